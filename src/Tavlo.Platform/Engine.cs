@@ -1,0 +1,270 @@
+using System.Numerics;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
+using Tavlo.Platform.Layout;
+using Tavlo.Platform.Logging;
+using Tavlo.Platform.Scheduling;
+using Tavlo.Platform.Screens;
+using Tavlo.Platform.Timing;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.Platform;
+
+/// <summary>The engine the app runs inside: the element tree, the frame loop and the services the app reaches.</summary>
+/// <remarks>
+/// Main thread only. One frame (<see cref="Step"/>) runs, in this order: input dispatch, Start of new
+/// components, Update, routines, delayed calls, per-frame services (tweens), destructions asked for
+/// during the frame, screen loads, layout (only when something changed). The host draws afterwards.
+/// Nothing here is static: every test makes its own engine.
+/// </remarks>
+public sealed class Engine : IDisposable
+{
+    private readonly List<Element> roots = new();
+    private readonly List<IFrameService> frameServices = new();
+    private readonly LayoutPass layoutPass = new();
+    private bool layoutDirty = true;
+    private bool inLayout;
+
+    public Engine(IWallClock? wallClock = null, ITextMeasurer? textMeasurer = null)
+    {
+        WallClock = wallClock ?? new SystemWallClock();
+        TextMeasurer = textMeasurer ?? new FixedTextMeasurer();
+        Lifecycle = new ComponentLifecycle(this);
+        Scheduler = new Scheduler(this);
+        Screens = new ScreenManager(this);
+        Input = new InputSystem(this);
+    }
+
+    /// <summary>The size of the portrait canvas every screen is laid out on.</summary>
+    public Vector2 CanvasSize { get; set; } = new(1080, 1920);
+
+    /// <summary>Dots per inch of the screen the canvas is shown on (the host sets it).</summary>
+    public float ScreenDensity { get; set; } = 160;
+
+    public Log Log { get; } = new();
+
+    public FrameClock Clock { get; } = new();
+
+    public IWallClock WallClock { get; set; }
+
+    /// <summary>Measures text for layout; the desktop host supplies its font's, tests a fixed one.</summary>
+    public ITextMeasurer TextMeasurer { get; set; }
+
+    public Scheduler Scheduler { get; }
+
+    public ScreenManager Screens { get; }
+
+    public InputSystem Input { get; }
+
+    /// <summary>Named services the app adds (HTTP, storage, device); looked up by type.</summary>
+    public ServiceSet Services { get; } = new();
+
+    internal ComponentLifecycle Lifecycle { get; }
+
+    // The element whose layout controller is placing its children right now (they must not mark it again).
+    internal Element? PlacingParent;
+
+    /// <summary>True while a frame is being stepped.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>True when the tree changed since the host last drew it.</summary>
+    public bool DrawDirty { get; private set; } = true;
+
+    /// <summary>Layout passes run so far (an idle frame runs none).</summary>
+    public int LayoutPassCount { get; private set; }
+
+    /// <summary>Elements whose rectangle was recomputed in the last layout pass.</summary>
+    public int LastLayoutElementCount => layoutPass.Count;
+
+    /// <summary>True while the app is paused (in the background).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The root elements: those of the active screen and the persistent ones, in drawing order.</summary>
+    public IReadOnlyList<Element> Roots => roots;
+
+    /// <summary>Creates a root element of the active screen.</summary>
+    public Element CreateRoot(string name)
+    {
+        var e = new Element(this, name);
+        AddRoot(e);
+        e.RefreshActiveInHierarchy();
+        return e;
+    }
+
+    /// <summary>Adds a service that is stepped every frame after the delayed calls (the tween runner).</summary>
+    public void AddFrameService(IFrameService service) => frameServices.Add(service);
+
+    /// <summary>Runs one frame of the given duration in seconds.</summary>
+    public void Step(float deltaTime)
+    {
+        InFrame = true;
+        try
+        {
+            Clock.Advance(deltaTime);
+            Guard(Input.Dispatch);
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            Scheduler.StepRoutines(Clock.DeltaTime);
+            Scheduler.StepCalls(Clock.DeltaTime);
+            for (int i = 0; i < frameServices.Count; i++)
+            {
+                var service = frameServices[i];
+                try
+                {
+                    service.Step(Clock.DeltaTime);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
+            }
+            Lifecycle.ProcessDestroyQueue();
+            Screens.EndOfFrame();
+            Lifecycle.ProcessDestroyQueue();
+            Input.EndFrame();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        Guard(EnsureLayout);
+    }
+
+    /// <summary>Brings every rectangle up to date if anything changed since the last pass.</summary>
+    public void EnsureLayout()
+    {
+        if (!layoutDirty || inLayout) return;
+        inLayout = true;
+        try
+        {
+            layoutPass.Count = 0;
+            var canvas = new RectF(0, 0, CanvasSize.X, CanvasSize.Y);
+            // Layout controllers may resize what they place; a second sweep settles sizes that fed back.
+            for (int sweep = 0; sweep < 2 && layoutDirty; sweep++)
+            {
+                layoutDirty = false;
+                for (int i = 0; i < roots.Count; i++)
+                {
+                    var root = roots[i];
+                    if (root.IsLayoutDirty || root.HasDirtyDescendant) root.ComputeLayout(canvas, Matrix3x2.Identity, false, layoutPass);
+                }
+            }
+            layoutDirty = false;
+            LayoutPassCount++;
+        }
+        finally
+        {
+            inLayout = false;
+        }
+    }
+
+    /// <summary>Forces every rectangle to be recomputed (after the canvas size changed).</summary>
+    public void InvalidateAllLayout()
+    {
+        foreach (var r in roots) r.MarkLayoutDirty();
+    }
+
+    /// <summary>The host tells the engine it drew the tree.</summary>
+    public void ClearDrawDirty() => DrawDirty = false;
+
+    internal void MarkDrawDirty() => DrawDirty = true;
+
+    /// <summary>Asks the host to draw again (a colour, alpha or picture changed; layout stays as it is).</summary>
+    public void MarkDrawDirtyPublic() => DrawDirty = true;
+
+    internal void MarkLayoutDirty() => layoutDirty = true;
+
+    /// <summary>The app went to the background or came back; components get their pause calls.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Lifecycle.Broadcast(c => c.OnApplicationPause(paused));
+    }
+
+    /// <summary>The window gained or lost the focus; components get their focus calls.</summary>
+    public void SetFocused(bool focused) => Lifecycle.Broadcast(c => c.OnApplicationFocus(focused));
+
+    /// <summary>The first live component of a type among the loaded elements (depth first from the roots).</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (!roots[i].Exists) continue;
+            var found = roots[i].GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type among the loaded elements.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Exists) roots[i].GetComponentsInChildren(list, includeInactive);
+        }
+        return list;
+    }
+
+    /// <summary>Finds an element by a child path searched from every root element (the first segment may name the root itself).</summary>
+    public Element? FindElement(string path)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var root = roots[i];
+            if (!root.Exists) continue;
+            int slash = path.IndexOf('/');
+            string first = slash < 0 ? path : path[..slash];
+            if (root.Name == first)
+            {
+                if (slash < 0) return root;
+                var viaRoot = root.Find(path[(slash + 1)..]);
+                if (viaRoot != null) return viaRoot;
+            }
+            var found = root.Find(path);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in RootsSnapshot()) Lifecycle.DestroyNow(root);
+        Services.Dispose();
+    }
+
+    internal Element[] RootsSnapshot() => roots.ToArray();
+
+    internal void AddRoot(Element e)
+    {
+        if (!roots.Contains(e)) roots.Add(e);
+        MarkLayoutDirty();
+        MarkDrawDirty();
+    }
+
+    internal void RemoveRoot(Element e)
+    {
+        roots.Remove(e);
+        MarkDrawDirty();
+    }
+
+    internal int RootIndexOf(Element e) => roots.IndexOf(e);
+
+    internal bool IsRootLive(Element e) => roots.Contains(e);
+
+    internal void RequestDestroy(Element e) => Lifecycle.RequestDestroy(e);
+
+    private void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+}
