@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.Platform.Testing;
+
+/// <summary>Drives an engine the way a person would: step frames, wait for a screen or an element, click and type by child path.</summary>
+/// <remarks>The headless tests and the desktop host's UI scripts both use it, so a script and a test read alike.</remarks>
+public sealed class UiDriver
+{
+    private readonly Action<float> step;
+
+    /// <param name="engine">The engine to drive.</param>
+    /// <param name="frameSeconds">The fixed duration of one stepped frame.</param>
+    /// <param name="step">Runs one frame (default: the engine's own step); the desktop host passes one that also draws.</param>
+    public UiDriver(Engine engine, float frameSeconds = 1f / 60, Action<float>? step = null)
+    {
+        Engine = engine;
+        FrameSeconds = frameSeconds;
+        this.step = step ?? engine.Step;
+    }
+
+    public Engine Engine { get; }
+
+    public float FrameSeconds { get; }
+
+    /// <summary>Runs frames.</summary>
+    public void Frames(int count = 1)
+    {
+        for (int i = 0; i < count; i++) step(FrameSeconds);
+    }
+
+    /// <summary>Runs frames for this many seconds of frame time.</summary>
+    public void Seconds(float seconds) => Frames(Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds - 0.001f)));
+
+    /// <summary>Runs frames until the condition holds; throws, naming what it waited for, after the cap.</summary>
+    public void Until(Func<bool> condition, string what, float timeoutSeconds = 30)
+    {
+        int cap = (int)MathF.Ceiling(timeoutSeconds / FrameSeconds);
+        for (int i = 0; i < cap; i++)
+        {
+            if (condition()) return;
+            step(FrameSeconds);
+        }
+        if (condition()) return;
+        throw new TimeoutException("Waited " + timeoutSeconds + " s of frame time for " + what + "; screen is '" + Engine.Screens.ActiveName + "'.");
+    }
+
+    /// <summary>Runs frames until a transfer or other real-time work is done, sleeping a little between frames (for work on other threads).</summary>
+    public void UntilReal(Func<bool> condition, string what, float timeoutSeconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("Waited " + timeoutSeconds + " s for " + what + "; screen is '" + Engine.Screens.ActiveName + "'.");
+            step(FrameSeconds);
+            Thread.Sleep(2);
+        }
+    }
+
+    public void WaitScreen(string name, float timeoutSeconds = 30) =>
+        UntilReal(() => Engine.Screens.ActiveName == name, "screen '" + name + "'", timeoutSeconds);
+
+    public Element WaitElement(string path, float timeoutSeconds = 30)
+    {
+        UntilReal(() => IsShown(Engine.FindElement(path)), "element '" + path + "'", timeoutSeconds);
+        return Engine.FindElement(path)!;
+    }
+
+    /// <summary>The element at a child path searched from every root; throws when absent.</summary>
+    public Element Find(string path) =>
+        Engine.FindElement(path) ?? throw new InvalidOperationException("No element at '" + path + "' on screen '" + Engine.Screens.ActiveName + "'.");
+
+    /// <summary>Clicks the centre of the element at a path with a real pointer press and release.</summary>
+    public void Click(string path)
+    {
+        var e = Find(path);
+        if (!e.ActiveInHierarchy) throw new InvalidOperationException("'" + path + "' is not shown.");
+        Engine.EnsureLayout();
+        ClickAt(e.WorldCenter);
+    }
+
+    /// <summary>Presses and releases the pointer at a canvas point, a frame each.</summary>
+    public void ClickAt(Vector2 point)
+    {
+        Engine.Input.PointerDown(point);
+        Frames(1);
+        Engine.Input.PointerUp(point);
+        Frames(1);
+    }
+
+    /// <summary>Drags the pointer from one canvas point to another in a number of moves, a frame each.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 10)
+    {
+        Engine.Input.PointerDown(from);
+        Frames(1);
+        for (int i = 1; i <= moves; i++)
+        {
+            Engine.Input.PointerMove(Vector2.Lerp(from, to, i / (float)moves));
+            Frames(1);
+        }
+        Engine.Input.PointerUp(to);
+        Frames(1);
+    }
+
+    /// <summary>Focuses the text input at a path (by clicking it) and types text into it.</summary>
+    public void Type(string path, string text)
+    {
+        Click(path);
+        var input = Find(path).GetComponentInChildren<TextInput>(true) ?? Find(path).GetComponentInParent<TextInput>()
+            ?? throw new InvalidOperationException("'" + path + "' is not a text input.");
+        Engine.Input.Focus(input);
+        Engine.Input.TextTyped(text);
+        Frames(1);
+    }
+
+    public void Key(Key key)
+    {
+        Engine.Input.KeyDown(key);
+        Frames(1);
+    }
+
+    /// <summary>The text shown by the element at a path (its text, or its text input's value).</summary>
+    public string TextOf(string path)
+    {
+        var e = Find(path);
+        var input = e.GetComponent<TextInput>();
+        if (input != null) return input.Value;
+        var text = e.GetComponent<Text>() ?? e.GetComponentInChildren<Text>(true);
+        return text?.Value ?? throw new InvalidOperationException("'" + path + "' shows no text.");
+    }
+
+    private static bool IsShown(Element? e) => e != null && e.Exists && e.ActiveInHierarchy;
+}

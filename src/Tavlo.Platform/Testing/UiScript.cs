@@ -1,0 +1,105 @@
+using System.Globalization;
+using Tavlo.Platform.Input;
+
+namespace Tavlo.Platform.Testing;
+
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, click, type, key, expect-text, screenshot, quit.</summary>
+public sealed class UiScript
+{
+    private readonly UiDriver driver;
+    private readonly Action<string> screenshot;
+    private readonly TextWriter output;
+
+    /// <param name="screenshot">Saves the window to a PNG file (the desktop host's); null refuses screenshot steps.</param>
+    public UiScript(UiDriver driver, Action<string>? screenshot, TextWriter output)
+    {
+        this.driver = driver;
+        this.screenshot = screenshot ?? (_ => throw new InvalidOperationException("screenshots need a window"));
+        this.output = output;
+    }
+
+    /// <summary>Runs every step; true when each held. Stops at the first failing step or at "quit".</summary>
+    public bool Run(IEnumerable<string> lines)
+    {
+        int number = 0;
+        foreach (var raw in lines)
+        {
+            number++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            try
+            {
+                if (!RunStep(line))
+                {
+                    output.WriteLine("ok   " + number + ": " + line);
+                    return true;
+                }
+                output.WriteLine("ok   " + number + ": " + line);
+            }
+            catch (Exception ex)
+            {
+                output.WriteLine("FAIL " + number + ": " + line + " -> " + ex.Message);
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Runs one step; false for "quit".</summary>
+    private bool RunStep(string line)
+    {
+        var (verb, rest) = Split(line);
+        switch (verb)
+        {
+            case "wait":
+                driver.Seconds(Seconds(rest));
+                return true;
+            case "wait-screen":
+            {
+                var (name, timeout) = Split(rest);
+                driver.WaitScreen(name, timeout.Length > 0 ? Seconds(timeout) : 30);
+                return true;
+            }
+            case "wait-element":
+            {
+                var (path, timeout) = Split(rest);
+                driver.WaitElement(path, timeout.Length > 0 ? Seconds(timeout) : 30);
+                return true;
+            }
+            case "click":
+                driver.Click(rest);
+                return true;
+            case "type":
+            {
+                var (path, text) = Split(rest);
+                driver.Type(path, text);
+                return true;
+            }
+            case "key":
+                driver.Key(Enum.Parse<Key>(rest, ignoreCase: true));
+                return true;
+            case "expect-text":
+            {
+                var (path, text) = Split(rest);
+                var shown = driver.TextOf(path);
+                if (shown != text) throw new InvalidOperationException("shows '" + shown + "', expected '" + text + "'");
+                return true;
+            }
+            case "screenshot":
+                screenshot(rest);
+                return true;
+            case "quit":
+                return false;
+            default:
+                throw new InvalidOperationException("unknown step '" + verb + "'");
+        }
+    }
+
+    private static float Seconds(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+
+    private static (string Head, string Tail) Split(string text)
+    {
+        int space = text.IndexOf(' ');
+        return space < 0 ? (text, "") : (text[..space], text[(space + 1)..].Trim());
+    }
+}
