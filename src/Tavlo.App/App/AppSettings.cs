@@ -1,0 +1,78 @@
+using System.Text.Json;
+
+namespace Tavlo.App.Shell;
+
+/// <summary>Every address, key, marker and integrity constant of the app, with its built-in default.</summary>
+/// <remarks>Overridden from a settings file (JSON object of these names) and the command line. Never logged.</remarks>
+public sealed class AppSettings
+{
+    /// <summary>The built-in server root: the dev server's standalone address.</summary>
+    public const string DefaultServerRoot = "http://127.0.0.1:5080/";
+
+    public const string StudentApiPath = "tavlo_mandarin_ci/api/Siswa_DQ/";
+    public const string SelectorPath = "TavloServer/select_server.php";
+    public const string CollectorPath = "ErrorLogCollector/error_collector.php";
+
+    public string MainUrl { get; set; } = DefaultServerRoot + StudentApiPath;
+    public string AlternateUrl { get; set; } = DefaultServerRoot + StudentApiPath;
+
+    /// <summary>The "auth" value every student API request carries.</summary>
+    public string ApiKey { get; set; } = "tavlo-dev-api-key-2026";
+
+    public string SelectorUrl { get; set; } = DefaultServerRoot + SelectorPath;
+    public string SelectorAlternateUrl { get; set; } = DefaultServerRoot + SelectorPath;
+
+    public string CollectorUrl { get; set; } = DefaultServerRoot + CollectorPath;
+    public string CollectorAlternateUrl { get; set; } = DefaultServerRoot + CollectorPath;
+
+    /// <summary>The store page opened on an iPhone for updates.</summary>
+    public string IPhoneStoreUrl { get; set; } = "https://apps.apple.com/app/id0000000000";
+
+    /// <summary>The device marker that an administrator account signs in with.</summary>
+    public string AdminDeviceMarker { get; set; } = "TAVLO-ADMIN-DEVICE";
+
+    /// <summary>Keys of the tamper-checked preference store.</summary>
+    public string PreferenceSecret { get; set; } = "tavlo-preference-secret";
+    public string PreferencePrivateKey { get; set; } = "tavlo-preference-private-key";
+
+    public string AppIdentifier { get; set; } = "com.tavlo.student";
+    public string AppVersion { get; set; } = "1.0.0";
+
+    /// <summary>Points every server address at one server root ("http://host:port/").</summary>
+    public void UseServerRoot(string root)
+    {
+        if (!root.EndsWith('/')) root += "/";
+        MainUrl = AlternateUrl = root + StudentApiPath;
+        SelectorUrl = SelectorAlternateUrl = root + SelectorPath;
+        CollectorUrl = CollectorAlternateUrl = root + CollectorPath;
+    }
+
+    /// <summary>Reads overrides from a JSON object of setting names to text values; unknown names are an error text.</summary>
+    public string? ApplyJson(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the settings file must hold a JSON object";
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                var error = Set(member.Name, member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText());
+                if (error != null) return error;
+            }
+            return null;
+        }
+        catch (JsonException ex)
+        {
+            return "the settings file is not valid JSON: " + ex.Message;
+        }
+    }
+
+    /// <summary>Sets one setting by name; an error text when there is no such setting.</summary>
+    public string? Set(string name, string value)
+    {
+        var property = typeof(AppSettings).GetProperty(name);
+        if (property == null || property.PropertyType != typeof(string) || !property.CanWrite) return "unknown setting '" + name + "'";
+        property.SetValue(this, value);
+        return null;
+    }
+}
