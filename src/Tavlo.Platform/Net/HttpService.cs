@@ -60,8 +60,10 @@ public sealed class HttpService : IDisposable
             transfer.Finish(TransferErrors.ServiceClosed, [], 0);
             return transfer;
         }
+        // On Unix a bare "/path" parses as a file address too; only a written "file:" reads a file.
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? address)
-            || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps && !address.IsFile))
+            || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps
+                && !(address.IsFile && url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))))
         {
             transfer.Finish(TransferErrors.InvalidAddress(url), [], 0);
             return transfer;

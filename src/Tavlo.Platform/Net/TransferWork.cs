@@ -42,12 +42,12 @@ internal static class TransferWork
                     }
                     if (count <= 0)
                     {
-                        if (declared is { } length && body.Length < length)
-                            transfer.Finish(TransferErrors.ClosedEarly(body.Length, length), body.ToArray(), status);
-                        else if (count < 0)
-                            transfer.Finish(TransferErrors.EndOfStream, body.ToArray(), status);
-                        else
-                            transfer.Finish(status >= 400 ? TransferErrors.Status(status, response.ReasonPhrase) : null, body.ToArray(), status);
+                        // An error status wins over how the body ended: a failure must never read as success.
+                        string? error = status >= 400 ? TransferErrors.Status(status, response.ReasonPhrase)
+                            : declared is { } length && body.Length < length ? TransferErrors.ClosedEarly(body.Length, length)
+                            : count < 0 ? TransferErrors.EndOfStream
+                            : null;
+                        transfer.Finish(error, body.ToArray(), status);
                         return;
                     }
                     body.Write(buffer, 0, count);

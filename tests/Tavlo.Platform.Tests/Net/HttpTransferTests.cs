@@ -177,7 +177,8 @@ public sealed class HttpTransferTests : IDisposable
         File.WriteAllText(path, "你好\nhello");
         string missing = Path.Combine(folder.Path, "missing.txt");
 
-        HttpTransfer read = WaitUntilDone(http.Get(new Uri(path).AbsoluteUri));
+        // Written as the app writes it: "file://" and the path as it stands.
+        HttpTransfer read = WaitUntilDone(http.Get("file://" + path));
         HttpTransfer absent = WaitUntilDone(http.Get(new Uri(missing).AbsoluteUri));
 
         Assert.Null(read.Error);
@@ -189,6 +190,7 @@ public sealed class HttpTransferTests : IDisposable
     [InlineData("")]
     [InlineData("no address")]
     [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("/etc/hostname")]
     public void Addresses_that_cannot_be_fetched_end_at_once_with_an_error(string url)
     {
         HttpTransfer transfer = http.Get(url);
