@@ -105,7 +105,7 @@ public sealed class Engine : IDisposable
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Scheduler.StepRoutines(Clock.DeltaTime);
-            Scheduler.StepCalls(Clock.DeltaTime);
+            Scheduler.StepCalls();
             for (int i = 0; i < frameServices.Count; i++)
             {
                 var service = frameServices[i];
@@ -179,11 +179,11 @@ public sealed class Engine : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Lifecycle.Broadcast(c => c.OnApplicationPause(paused));
+        Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused));
     }
 
     /// <summary>The window gained or lost the focus; components get their focus calls.</summary>
-    public void SetFocused(bool focused) => Lifecycle.Broadcast(c => c.OnApplicationFocus(focused));
+    public void SetFocused(bool focused) => Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused));
 
     /// <summary>The first live component of a type among the loaded elements (depth first from the roots).</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class

@@ -33,7 +33,7 @@ public sealed partial class GameSingleton : Component
 
     private static bool IsLive(GameSingleton? s) => s != null && !s.IsDestroyed && AppHost.IsStarted && s.Engine == AppHost.Engine;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         lastPaused = Engine.WallClock.Now;
         if (!IsLive(_instance))
@@ -54,7 +54,7 @@ public sealed partial class GameSingleton : Component
         Engine.Screens.Loaded += OnScreenLoaded;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Engine.Screens.Loaded -= OnScreenLoaded;
         if (_instance == this) _instance = null;
@@ -106,7 +106,7 @@ public sealed partial class GameSingleton : Component
     /// <summary>Gives the claim back (the request that would have changed the screen failed).</summary>
     public void EndRoute() => routeStarted = false;
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused)
         {

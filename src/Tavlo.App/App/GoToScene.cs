@@ -11,7 +11,7 @@ public sealed class GoToScene : Component
     public ContentType downloadContent = ContentType.NONE;
     public bool isLoading;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var button = GetComponent<Button>();
         if (button != null) button.OnClick.AddListener(go);

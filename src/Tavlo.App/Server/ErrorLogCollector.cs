@@ -32,7 +32,7 @@ public sealed class ErrorLogCollector : Component
 
     private static bool IsLive(ErrorLogCollector? c) => c != null && !c.IsDestroyed && AppHost.IsStarted && c.Engine == AppHost.Engine;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!IsLive(_instance))
         {
@@ -50,14 +50,14 @@ public sealed class ErrorLogCollector : Component
         Element.MarkPersistent();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (hooked) return;
         hooked = true;
         Engine.Log.LineLogged += OnLogLine;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (hooked) Engine.Log.LineLogged -= OnLogLine;
         if (_instance == this) _instance = null;

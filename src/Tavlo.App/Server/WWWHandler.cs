@@ -48,7 +48,7 @@ public sealed class WWWHandler : Component
 
     private static bool IsLive(WWWHandler? h) => h != null && !h.IsDestroyed && AppHost.IsStarted && h.Engine == AppHost.Engine;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         canvas = Element.Find("Canvas");
         circle = Element.Find("Canvas/LoadingCircle/Circle");
@@ -68,12 +68,12 @@ public sealed class WWWHandler : Component
         Element.MarkPersistent();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // A fixed step per frame, and only while it can be seen, so an idle app runs no layout.
         if (circle != null && circle.ActiveInHierarchy)

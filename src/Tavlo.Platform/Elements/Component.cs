@@ -46,23 +46,23 @@ public abstract class Component
     internal bool enableCalled;
     internal bool destroyRequested;
 
-    protected internal virtual void Awake() { }
+    protected virtual void Awake() { }
 
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
-    protected internal virtual void Start() { }
+    protected virtual void Start() { }
 
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>The app went to the background (true) or came back (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>The app's window gained (true) or lost (false) the focus.</summary>
-    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
 
     /// <summary>The first component of a type on the same element, or null.</summary>
     public T? GetComponent<T>() where T : class => Element.GetComponent<T>();
@@ -90,6 +90,16 @@ public abstract class Component
 
     /// <summary>Removes this component at the end of the frame.</summary>
     public void Destroy() => Engine.Lifecycle.RequestDestroy(this);
+
+    // The engine calls the life-cycle steps through these, so overrides in any assembly stay protected.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
 
     /// <summary>A copy of this component for a copied element; element and component references are remapped by the engine.</summary>
     internal Component CloneShallow() => (Component)MemberwiseClone();

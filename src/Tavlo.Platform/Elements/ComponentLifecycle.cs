@@ -102,14 +102,14 @@ internal sealed class ComponentLifecycle
     {
         if (c.awoken || c.IsDestroyed || !c.Element.ActiveInHierarchy) return;
         c.awoken = true;
-        Guard(c, static x => x.Awake());
+        Guard(c, static x => x.CallAwake());
     }
 
     private void EnableIfActive(Component c)
     {
         if (c.IsDestroyed || !c.awoken || c.enableCalled || !c.Enabled || !c.Element.ActiveInHierarchy) return;
         c.enableCalled = true;
-        Guard(c, static x => x.OnEnable());
+        Guard(c, static x => x.CallOnEnable());
         if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
     }
 
@@ -117,7 +117,7 @@ internal sealed class ComponentLifecycle
     {
         if (!c.enableCalled) return;
         c.enableCalled = false;
-        Guard(c, static x => x.OnDisable());
+        Guard(c, static x => x.CallOnDisable());
     }
 
     /// <summary>Calls Start on the components that became ready since the last frame.</summary>
@@ -136,7 +136,7 @@ internal sealed class ComponentLifecycle
                 continue; // started when it is enabled again
             }
             c.started = true;
-            Guard(c, static x => x.Start());
+            Guard(c, static x => x.CallStart());
         }
     }
 
@@ -155,7 +155,7 @@ internal sealed class ComponentLifecycle
                 continue;
             }
             if (!c.started || !c.enableCalled) continue;
-            Guard(c, static x => x.Update());
+            Guard(c, static x => x.CallUpdate());
         }
         if (sawDestroyed) updatables.RemoveAll(static c => c.IsDestroyed);
     }
@@ -261,7 +261,7 @@ internal sealed class ComponentLifecycle
     {
         engine.Scheduler.StopAll(c);
         engine.Scheduler.CancelAllInvokes(c);
-        if (c.awoken) Guard(c, static x => x.OnDestroy());
+        if (c.awoken) Guard(c, static x => x.CallOnDestroy());
         c.IsDestroyed = true;
         c.destroyRequested = false;
         pendingStart.Remove(c);
@@ -291,7 +291,7 @@ internal sealed class ComponentLifecycle
         {
             if (!OverridesUpdate.TryGetValue(type, out bool has))
             {
-                var m = type.GetMethod(nameof(Component.Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+                var m = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
                 has = m != null && m.DeclaringType != typeof(Component);
                 OverridesUpdate[type] = has;
             }

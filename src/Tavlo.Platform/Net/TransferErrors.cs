@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace Tavlo.Platform.Net;
 
 /// <summary>The error texts of transfers.</summary>
-internal static class TransferErrors
+public static class TransferErrors
 {
     /// <summary>The text of a body that ended without its closing marker when no length was declared; callers treat it as success.</summary>
     public const string EndOfStream = "java.io.EOFException";

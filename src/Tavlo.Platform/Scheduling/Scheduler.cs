@@ -49,7 +49,7 @@ public sealed class Scheduler
     }
 
     internal void Invoke(Component owner, string name, Action action, float delay) =>
-        calls.Add(new DelayedCall(owner, name, action, delay));
+        calls.Add(new DelayedCall(owner, name, action, engine.Clock.Time + delay));
 
     internal void CancelInvoke(Component owner, string name)
     {
@@ -174,9 +174,10 @@ public sealed class Scheduler
         }
     }
 
-    /// <summary>Runs the delayed calls that fall due, among those scheduled before the step began.</summary>
-    internal void StepCalls(float deltaTime)
+    /// <summary>Runs the delayed calls that fall due (frame time at or past their due time), among those scheduled before the step began.</summary>
+    internal void StepCalls()
     {
+        double now = engine.Clock.Time;
         int n = calls.Count;
         bool anyGone = false;
         for (int i = 0; i < n; i++)
@@ -187,8 +188,7 @@ public sealed class Scheduler
                 anyGone = true;
                 continue;
             }
-            c.SecondsLeft -= deltaTime;
-            if (c.SecondsLeft > 0) continue;
+            if (now < c.Due) continue;
             c.Cancelled = true;
             anyGone = true;
             try
@@ -205,18 +205,18 @@ public sealed class Scheduler
 
     private sealed class DelayedCall
     {
-        public DelayedCall(Component owner, string name, Action action, float seconds)
+        public DelayedCall(Component owner, string name, Action action, double due)
         {
             Owner = owner;
             Name = name;
             Action = action;
-            SecondsLeft = seconds;
+            Due = due;
         }
 
         public Component Owner { get; }
         public string Name { get; }
         public Action Action { get; }
-        public float SecondsLeft { get; set; }
+        public double Due { get; }
         public bool Cancelled { get; set; }
     }
 }

@@ -40,7 +40,7 @@ public sealed class Button : Elements.Component, IPointerDownHandler, IPointerUp
     /// <summary>Clickable, enabled and not inside a non-clickable opacity group.</summary>
     public bool IsInteractableNow => interactable && IsActiveAndEnabled && OpacityGroup.AllowsInteraction(Element);
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Image>();
+    protected override void Awake() => TargetGraphic ??= GetComponent<Image>();
 
     /// <summary>Clicks the button from code (keyboard): the same as a pointer click.</summary>
     public void Press()

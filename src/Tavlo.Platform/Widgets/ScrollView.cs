@@ -106,7 +106,7 @@ public class ScrollView : Elements.Component, IInitializePotentialDragHandler, I
         MoveContent(step);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Content == null) return;
         float dt = Engine.Clock.DeltaTime;

@@ -55,13 +55,13 @@ public sealed class TextInput : Elements.Component, IPointerClickHandler
         Show();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (TextComponent != null) TextComponent.RichText = false;
         Show();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (IsFocused) Engine.Input.Focus(null);
     }

@@ -10,18 +10,18 @@ public class LifecycleTests
         public List<string> Calls = new();
         public void OnCloned(Component original) => Calls = new List<string>();
         public string Tag = "";
-        protected internal override void Awake() => Calls.Add(Tag + "Awake");
-        protected internal override void OnEnable() => Calls.Add(Tag + "OnEnable");
-        protected internal override void Start() => Calls.Add(Tag + "Start");
-        protected internal override void Update() => Calls.Add(Tag + "Update");
-        protected internal override void OnDisable() => Calls.Add(Tag + "OnDisable");
-        protected internal override void OnDestroy() => Calls.Add(Tag + "OnDestroy");
+        protected override void Awake() => Calls.Add(Tag + "Awake");
+        protected override void OnEnable() => Calls.Add(Tag + "OnEnable");
+        protected override void Start() => Calls.Add(Tag + "Start");
+        protected override void Update() => Calls.Add(Tag + "Update");
+        protected override void OnDisable() => Calls.Add(Tag + "OnDisable");
+        protected override void OnDestroy() => Calls.Add(Tag + "OnDestroy");
     }
 
     private sealed class Thrower : Component
     {
         public int Updates;
-        protected internal override void Update()
+        protected override void Update()
         {
             Updates++;
             throw new InvalidOperationException("boom");
@@ -92,7 +92,7 @@ public class LifecycleTests
     private sealed class Killer : Component
     {
         public Element? Target;
-        protected internal override void Update()
+        protected override void Update()
         {
             Target?.Destroy();
             Assert.False(Target!.IsDestroyed); // deferred to the end of the frame

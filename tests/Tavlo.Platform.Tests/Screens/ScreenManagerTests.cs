@@ -7,7 +7,7 @@ public class ScreenManagerTests
     private sealed class Marker : Component
     {
         public int Starts;
-        protected internal override void Start() => Starts++;
+        protected override void Start() => Starts++;
     }
 
     private static Engine MakeEngine()

@@ -1,0 +1,61 @@
+using Tavlo.App.Shell;
+using Tavlo.Platform;
+using Tavlo.Platform.Device;
+using Tavlo.Platform.Net;
+using Tavlo.Platform.Storage;
+using Tavlo.Platform.Testing;
+using Tavlo.Platform.Tests.Fixtures;
+using Tavlo.Platform.Timing;
+
+namespace Tavlo.App.Tests;
+
+/// <summary>A fresh app for one test: an engine with a manual wall clock, HTTP, a temporary data folder and default settings.</summary>
+public sealed class AppTestHost : IDisposable
+{
+    private readonly TemporaryFolder data = new();
+
+    public AppTestHost(float frameSeconds = 0.25f)
+    {
+        Wall = new ManualWallClock(new DateTime(2026, 12, 23, 9, 0, 0));
+        Engine = new Engine(Wall);
+        Files = new DataFolder(data.Path);
+        Engine.Services.Set(new HttpService());
+        Engine.Services.Set(Files);
+        Engine.Services.Set(new PlainPreferences(Files));
+        Engine.Services.Set(new DeviceInfo(Files) { AppIdentifier = "com.tavlo.student", AppVersion = "1.0.0", ModelName = "Test Device", PlatformKind = PlatformKind.Other });
+        Settings = new AppSettings();
+        AppHost.Start(Engine, Settings);
+        Ui = new UiDriver(Engine, frameSeconds);
+    }
+
+    public Engine Engine { get; }
+
+    public ManualWallClock Wall { get; }
+
+    public DataFolder Files { get; }
+
+    public AppSettings Settings { get; }
+
+    public UiDriver Ui { get; }
+
+    /// <summary>Log lines written so far, as text.</summary>
+    public IEnumerable<string> LogTexts => Engine.Log.Lines.Select(l => l.Text);
+
+    /// <summary>Steps frames (sleeping a little between them) until a condition holds, for work on other threads.</summary>
+    public void StepUntil(Func<bool> condition, string what, int maxFrames = 4000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Ui.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.Fail("Gave up after " + maxFrames + " frames waiting for " + what + ".");
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        data.Dispose();
+    }
+}
