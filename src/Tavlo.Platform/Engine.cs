@@ -33,7 +33,13 @@ public sealed class Engine : IDisposable
         Scheduler = new Scheduler(this);
         Screens = new ScreenManager(this);
         Input = new InputSystem(this);
+        dispatchInput = Input.Dispatch;
+        ensureLayout = EnsureLayout;
     }
+
+    // Cached so the frame loop allocates nothing.
+    private readonly Action dispatchInput;
+    private readonly Action ensureLayout;
 
     /// <summary>The size of the portrait canvas every screen is laid out on.</summary>
     public Vector2 CanvasSize { get; set; } = new(1080, 1920);
@@ -101,7 +107,7 @@ public sealed class Engine : IDisposable
         try
         {
             Clock.Advance(deltaTime);
-            Guard(Input.Dispatch);
+            Guard(dispatchInput);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Scheduler.StepRoutines(Clock.DeltaTime);
@@ -127,7 +133,7 @@ public sealed class Engine : IDisposable
         {
             InFrame = false;
         }
-        Guard(EnsureLayout);
+        Guard(ensureLayout);
     }
 
     /// <summary>Brings every rectangle up to date if anything changed since the last pass.</summary>
