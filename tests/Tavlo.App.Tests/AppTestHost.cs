@@ -1,7 +1,6 @@
 using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Device;
-using Tavlo.Platform.Net;
 using Tavlo.Platform.Storage;
 using Tavlo.Platform.Testing;
 using Tavlo.Platform.Tests.Fixtures;
@@ -19,12 +18,10 @@ public sealed class AppTestHost : IDisposable
         Wall = new ManualWallClock(new DateTime(2026, 12, 23, 9, 0, 0));
         Engine = new Engine(Wall);
         Files = new DataFolder(data.Path);
-        Engine.Services.Set(new HttpService());
-        Engine.Services.Set(Files);
-        Engine.Services.Set(new PlainPreferences(Files));
-        Engine.Services.Set(new DeviceInfo(Files) { AppIdentifier = "com.tavlo.student", AppVersion = "1.0.0", ModelName = "Test Device", PlatformKind = PlatformKind.Other });
         Settings = new AppSettings();
-        AppHost.Start(Engine, Settings);
+        AppServices.Install(Engine, Files, Settings);
+        Device.ModelName = "Test Device";
+        Device.PlatformKind = PlatformKind.Other;
         Ui = new UiDriver(Engine, frameSeconds);
     }
 
@@ -37,6 +34,12 @@ public sealed class AppTestHost : IDisposable
     public AppSettings Settings { get; }
 
     public UiDriver Ui { get; }
+
+    public DeviceInfo Device => Engine.Services.Get<DeviceInfo>();
+
+    /// <summary>Every file of the data folder as text, for checks that nothing secret is kept in the clear.</summary>
+    public string AllFilesText() =>
+        string.Concat(Directory.GetFiles(data.Path, "*", SearchOption.AllDirectories).Select(File.ReadAllText));
 
     /// <summary>Log lines written so far, as text.</summary>
     public IEnumerable<string> LogTexts => Engine.Log.Lines.Select(l => l.Text);

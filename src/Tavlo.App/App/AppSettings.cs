@@ -28,12 +28,14 @@ public sealed class AppSettings
     /// <summary>The store page opened on an iPhone for updates.</summary>
     public string IPhoneStoreUrl { get; set; } = "https://apps.apple.com/app/id0000000000";
 
-    /// <summary>The device marker that an administrator account signs in with.</summary>
-    public string AdminDeviceMarker { get; set; } = "TAVLO-ADMIN-DEVICE";
+    /// <summary>The device id an administrator's requests carry instead of the device's own.</summary>
+    public string AdminDeviceMarker { get; set; } = "ADMIN_DEVICE";
 
-    /// <summary>Keys of the tamper-checked preference store.</summary>
-    public string PreferenceSecret { get; set; } = "tavlo-preference-secret";
-    public string PreferencePrivateKey { get; set; } = "tavlo-preference-private-key";
+    /// <summary>Integrity constants of the protected preference store; they must stay the same for stored data to stay readable.</summary>
+    public string PreferencePrivateKey { get; set; } = "Tv7q2Lm9Xc4Rb8Nw3K";
+
+    /// <summary>The five secret strings of the protected preference store, separated by commas.</summary>
+    public string PreferenceSecrets { get; set; } = "Qh3Zt8LmA,Rk5Wp2NvB,Sy7Xc4JdC,Tm9Vb6HfD,Un2Qa8GeE";
 
     public string AppIdentifier { get; set; } = "com.tavlo.student";
     public string AppVersion { get; set; } = "1.0.0";

@@ -1,0 +1,24 @@
+using Tavlo.Platform;
+using Tavlo.Platform.Device;
+using Tavlo.Platform.Net;
+using Tavlo.Platform.Storage;
+
+namespace Tavlo.App.Shell;
+
+/// <summary>Gives an engine the services the app uses, all kept under one data folder.</summary>
+public static class AppServices
+{
+    /// <summary>Installs HTTP, the data folder, the three stores, device information and random numbers, then starts the app's statics.</summary>
+    public static void Install(Engine engine, DataFolder data, AppSettings settings)
+    {
+        engine.Services.Set(new HttpService());
+        engine.Services.Set(data);
+        var plain = new PlainPreferences(data);
+        engine.Services.Set(plain);
+        engine.Services.Set(new ProtectedPreferences(plain, settings.PreferencePrivateKey));
+        engine.Services.Set(new CredentialStore(data));
+        engine.Services.Set(new DeviceInfo(data) { AppIdentifier = settings.AppIdentifier, AppVersion = settings.AppVersion });
+        engine.Services.Set(new RandomSource());
+        AppHost.Start(engine, settings);
+    }
+}
