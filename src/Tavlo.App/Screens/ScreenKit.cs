@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tavlo.Platform;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.Screens;
+
+/// <summary>Small building blocks for screen builders, in the theme's look, so a builder reads like a description of its screen.</summary>
+public static class ScreenKit
+{
+    /// <summary>A full-canvas root element with the background colour.</summary>
+    public static Element Root(Engine engine, string name, Color? background = null)
+    {
+        var root = engine.CreateRoot(name);
+        root.Stretch();
+        var image = root.AddComponent<Image>();
+        image.Color = background ?? Theme.Background;
+        return root;
+    }
+
+    /// <summary>A child element with fixed anchors, pivot, position and size.</summary>
+    public static Element Box(Element parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var e = parent.AddChild(name);
+        e.SetAnchors(anchor, anchor);
+        e.Pivot = pivot ?? anchor;
+        e.AnchoredPosition = position;
+        e.SizeDelta = size;
+        return e;
+    }
+
+    /// <summary>A child stretched across its parent's width, placed from the parent's top edge.</summary>
+    public static Element TopBand(Element parent, string name, float top, float height, float sideMargin = 0)
+    {
+        var e = parent.AddChild(name);
+        e.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        e.Pivot = new Vector2(0.5f, 1);
+        e.AnchoredPosition = new Vector2(0, -top);
+        e.SizeDelta = new Vector2(-2 * sideMargin, height);
+        return e;
+    }
+
+    /// <summary>A child filling its parent with insets.</summary>
+    public static Element Fill(Element parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var e = parent.AddChild(name);
+        e.Stretch(left, bottom, right, top);
+        return e;
+    }
+
+    /// <summary>A white card with rounded corners and a soft shadow.</summary>
+    public static Image Card(Element e, Color? color = null, float corner = Theme.Corner)
+    {
+        var image = e.AddComponent<Image>();
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = corner;
+        image.Color = color ?? Theme.Card;
+        e.AddComponent<Shadow>().EffectColor = Theme.ShadowColor;
+        return image;
+    }
+
+    /// <summary>A flat shape filling the element.</summary>
+    public static Image Shape(Element e, Color color, ImageShape shape = ImageShape.Rectangle, float corner = Theme.Corner)
+    {
+        var image = e.AddComponent<Image>();
+        image.Shape = shape;
+        image.CornerRadius = corner;
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A text element filling a new child.</summary>
+    public static Text Label(Element parent, string name, string value, float size = Theme.Body, Color? color = null,
+        TextAnchor align = TextAnchor.MiddleLeft, bool fromServer = false)
+    {
+        var e = parent.AddChild(name);
+        e.Stretch();
+        return Text(e, value, size, color, align, fromServer);
+    }
+
+    /// <summary>Puts a text on an element.</summary>
+    public static Text Text(Element e, string value, float size = Theme.Body, Color? color = null,
+        TextAnchor align = TextAnchor.MiddleLeft, bool fromServer = false)
+    {
+        var text = e.AddComponent<Text>();
+        text.Font = Theme.Font;
+        text.FontSize = size;
+        text.MaxSize = size;
+        text.Color = color ?? Theme.Ink;
+        text.Alignment = align;
+        text.RichText = !fromServer;
+        text.RaycastTarget = false;
+        text.Value = value;
+        return text;
+    }
+
+    /// <summary>A pill button with a centred caption on the element.</summary>
+    public static Button Button(Element e, string caption, Color? fill = null, Color? ink = null, float size = Theme.Body)
+    {
+        var image = Shape(e, fill ?? Theme.Accent, ImageShape.RoundedRectangle, MathF.Min(Theme.TouchHeight / 2, e.SizeDelta.Y / 2));
+        var button = e.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var label = Label(e, "Text", caption, size, ink ?? Color.White, TextAnchor.MiddleCenter);
+        label.BestFit = true;
+        label.MinSize = 20;
+        label.Wrap = false;
+        return button;
+    }
+
+    /// <summary>A single-line text input with a placeholder on the element.</summary>
+    public static TextInput Input(Element e, string placeholder, bool password = false)
+    {
+        Shape(e, Theme.Background, ImageShape.RoundedRectangle, 20);
+        var outline = e.AddComponent<Outline>();
+        outline.EffectColor = Theme.Line;
+        var hint = Label(e, "Placeholder", placeholder, Theme.Body, Theme.Muted);
+        hint.Element.Stretch(32, 0, 32, 0);
+        var shown = Label(e, "Text", "", Theme.Body, Theme.Ink, fromServer: true);
+        shown.Element.Stretch(32, 0, 32, 0);
+        shown.Wrap = false;
+        var input = e.AddComponent<TextInput>();
+        input.TextComponent = shown;
+        input.Placeholder = hint;
+        input.ContentType = password ? InputContentType.Password : InputContentType.Standard;
+        return input;
+    }
+}
