@@ -17,6 +17,17 @@ public static class AppHost
 
     public static bool IsStarted => engine != null;
 
+    /// <summary>The protected preference store, with its secret strings installed before first use.</summary>
+    public static Platform.Storage.ProtectedPreferences ProtectedPreferences
+    {
+        get
+        {
+            var store = Engine.Services.Get<Platform.Storage.ProtectedPreferences>();
+            if (!store.HasSecrets) store.SetSecrets(Settings.PreferenceSecrets.Split(','));
+            return store;
+        }
+    }
+
     /// <summary>Makes this engine and these settings the app's, and forgets every static value of the previous run.</summary>
     public static void Start(Engine appEngine, AppSettings appSettings)
     {

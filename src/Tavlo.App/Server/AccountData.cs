@@ -135,15 +135,7 @@ public static class AccountData
     }
 
     /// <summary>The protected preferences, with the secret strings installed (the set-up step).</summary>
-    private static ProtectedPreferences Store
-    {
-        get
-        {
-            var store = AppHost.Engine.Services.Get<ProtectedPreferences>();
-            if (!store.HasSecrets) store.SetSecrets(AppHost.Settings.PreferenceSecrets.Split(','));
-            return store;
-        }
-    }
+    private static ProtectedPreferences Store => AppHost.ProtectedPreferences;
 
     private static CredentialStore Credentials => AppHost.Engine.Services.Get<CredentialStore>();
 

@@ -1,0 +1,11 @@
+namespace Tavlo.App.Content;
+
+/// <summary>One file a downloader brings up to date: where it lies, the server's stamp and address, and how it is fetched.</summary>
+/// <param name="Name">File name as the server lists it.</param>
+/// <param name="Folder">Folder under the content root, with its trailing "/" (or empty).</param>
+/// <param name="Stamp">The server's "date_modify"; the copy on disk is current when its record holds exactly this.</param>
+/// <param name="Url">Download address.</param>
+/// <param name="FreshnessKey">Key of the freshness record in the protected preferences.</param>
+/// <param name="AddRand">Append "?rand=" with a fresh number to every try (so no cache answers).</param>
+/// <param name="SkipWhenNoUrl">Count a file with an empty address as handled without a transfer.</param>
+public sealed record ContentFile(string Name, string Folder, string Stamp, string Url, string FreshnessKey, bool AddRand, bool SkipWhenNoUrl);
