@@ -16,5 +16,15 @@ internal static class ApiEndpoints
             ["get_news"] = InfoEndpoints.GetNews,
             ["get_leaderboard_dailyquiz"] = InfoEndpoints.GetLeaderboard,
             ["get_leaderboard_dailyquiz_extended"] = InfoEndpoints.GetLeaderboardExtended,
+            ["get_current_term"] = CourseEndpoints.GetCurrentTerm,
+            ["get_daily_quiz_availability"] = CourseEndpoints.GetDailyQuizAvailability,
+            ["get_dailyquiz_dailyupload"] = CourseEndpoints.GetDailyUpload,
+            ["get_matchingquiz_contentlist"] = CourseEndpoints.GetContentList,
+            ["get_matchingquiz_progress_data"] = ProgressEndpoint.GetProgressData,
+            ["get_matchingquiz_correction_data"] = HistoryEndpoints.GetCorrectionData,
+            ["get_matchingquiz_log"] = HistoryEndpoints.GetLog,
+            ["get_matchingquiz_totalfinished"] = HistoryEndpoints.GetTotalFinished,
+            ["get_matchingquiz_totalgoal"] = HistoryEndpoints.GetTotalGoal,
+            ["send_matchingquiz_result"] = ResultEndpoint.SendResult,
         };
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tavlo.DevServer.Course;
 using Tavlo.DevServer.Faults;
 using Tavlo.DevServer.Storage;
 
@@ -19,6 +20,8 @@ internal sealed class DevServerContext(DevServerOptions options, Database databa
     public string ContentRoot { get; } = Path.Combine(Path.GetFullPath(options.DataDirectory), "content");
 
     public string NewsRoot { get; } = Path.Combine(Path.GetFullPath(options.DataDirectory), "news");
+
+    public ContentStamps Stamps { get; } = new(Path.Combine(Path.GetFullPath(options.DataDirectory), "content"));
 
     /// <summary>Now as Unix seconds.</summary>
     public long Now => Options.Time.GetUtcNow().ToUnixTimeSeconds();

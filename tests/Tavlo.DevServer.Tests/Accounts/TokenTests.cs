@@ -8,7 +8,9 @@ public class TokenTests
     public static TheoryData<string> TokenEndpoints => new()
     {
         "token_sign_in", "get_account_status", "get_admin_students", "admin_login_as_student",
-        "get_leaderboard_dailyquiz", "get_leaderboard_dailyquiz_extended",
+        "get_leaderboard_dailyquiz", "get_leaderboard_dailyquiz_extended", "get_current_term", "get_daily_quiz_availability",
+        "get_matchingquiz_contentlist", "get_matchingquiz_progress_data", "get_dailyquiz_dailyupload", "get_matchingquiz_totalgoal",
+        "get_matchingquiz_totalfinished", "get_matchingquiz_correction_data", "get_matchingquiz_log", "send_matchingquiz_result",
     };
 
     [Fact]

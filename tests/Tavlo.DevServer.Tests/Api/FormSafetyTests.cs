@@ -10,6 +10,9 @@ public class FormSafetyTests(SharedServer shared) : IClassFixture<SharedServer>
     [
         "sign_in", "token_sign_in", "sign_in_notify", "get_lattest_app_version", "get_account_status", "get_admin_students",
         "admin_login_as_student", "get_news", "get_leaderboard_dailyquiz", "get_leaderboard_dailyquiz_extended",
+        "get_current_term", "get_daily_quiz_availability", "get_matchingquiz_contentlist", "get_matchingquiz_progress_data",
+        "get_dailyquiz_dailyupload", "get_matchingquiz_totalgoal", "get_matchingquiz_totalfinished",
+        "get_matchingquiz_correction_data", "get_matchingquiz_log", "send_matchingquiz_result",
     ];
 
     private static readonly string[] Fields =
@@ -39,7 +42,9 @@ public class FormSafetyTests(SharedServer shared) : IClassFixture<SharedServer>
     {
         // Values with a percent sign go out as written, so the server decodes them itself.
         var encoded = value.StartsWith("%FF", StringComparison.Ordinal) ? value : Uri.EscapeDataString(value);
-        var body = "auth=" + TestServer.Key + string.Concat(Fields.Select(f => $"&{f}={encoded}"));
+        // A valid token lets the hostile values reach the queries behind the token check.
+        var token = await server.SignInAsync("S1001");
+        var body = $"auth={TestServer.Key}&token={token}" + string.Concat(Fields.Where(f => f != "token").Select(f => $"&{f}={encoded}"));
         foreach (var endpoint in Endpoints)
         {
             var (status, text) = await server.PostBytesAsync(endpoint, TestServer.Form(body));
@@ -53,7 +58,8 @@ public class FormSafetyTests(SharedServer shared) : IClassFixture<SharedServer>
             Assert.DoesNotContain("\"token\":", text);
         }
         Assert.Equal(5, server.CountRows("students"));
-        await server.SignInAsync("S1001");
+        Assert.Contains("SUCCESS", await server.PostTextAsync("token_sign_in", ("token", token)));
+        Assert.Equal(server.CountRows("attempts", "session LIKE '%seed%'"), server.CountRows("attempts"));
     }
 
     [Fact]
