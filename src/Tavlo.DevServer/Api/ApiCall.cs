@@ -39,6 +39,9 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, str
     public Student? TokenOwner()
     {
         using var db = Server.Database.Read();
-        return StudentQueries.FindByToken(db, Field("token"), Server.Now);
+        return TokenOwner(db);
     }
+
+    /// <summary>The same lookup on a connection the caller already holds.</summary>
+    public Student? TokenOwner(Storage.Lease db) => StudentQueries.FindByToken(db, Field("token"), Server.Now);
 }

@@ -16,14 +16,9 @@ internal static class CourseEndpoints
         {
             return ValueTask.FromResult(ApiAnswer.InvalidToken());
         }
-        var today = call.Server.Today;
-        using var db = call.Server.Database.Read();
-        using var reader = db.Command("""
-            SELECT from_date, to_date, end_term_notice FROM terms
-            WHERE from_date <= $today AND to_date >= $today ORDER BY from_date DESC LIMIT 1
-            """, ("$today", today)).ExecuteReader();
-        var current = reader.Read();
-        string from = current ? reader.GetString(0) : "", to = current ? reader.GetString(1) : "", notice = current ? reader.GetString(2) : "";
+        var term = call.Server.Terms.Current(call.Server.Today);
+        var current = term is not null;
+        var (from, to, notice) = term ?? ("", "", "");
         return ValueTask.FromResult(ApiAnswer.Written(w =>
         {
             w.WriteStartObject();
@@ -74,7 +69,8 @@ internal static class CourseEndpoints
 
     public static ValueTask<ApiAnswer> GetContentList(ApiCall call)
     {
-        if (call.TokenOwner() is null)
+        var student = call.TokenOwner();
+        if (student is null)
         {
             return ValueTask.FromResult(ApiAnswer.InvalidToken());
         }
@@ -99,9 +95,8 @@ internal static class CourseEndpoints
         {
             return ValueTask.FromResult(ApiAnswer.Written(w => ContentListWriter.WriteItems(w, plan, stories, audio, files)));
         }
-        var level = call.TokenOwner()?.Level ?? "";
         return ValueTask.FromResult(ApiAnswer.Written(unit > 0 && story > 0
-            ? w => ContentListWriter.WriteStoryShape(w, level, unit, story, stories, audio, files)
+            ? w => ContentListWriter.WriteStoryShape(w, student.Level, unit, story, stories, audio, files)
             : w => ContentListWriter.WriteListShape(w, stories, files)));
     }
 

@@ -11,20 +11,20 @@ internal static class ProgressEndpoint
 
     public static ValueTask<ApiAnswer> GetProgressData(ApiCall call)
     {
-        var student = call.TokenOwner();
-        if (student is null)
-        {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
-        }
         if (!call.TryMode(out var mode))
         {
-            return ValueTask.FromResult(ApiAnswer.Failed(CourseEndpoints.UnknownMode));
+            return ValueTask.FromResult(call.TokenOwner() is null ? ApiAnswer.InvalidToken() : ApiAnswer.Failed(CourseEndpoints.UnknownMode));
         }
         var plan = call.Field("lesson_plan_code");
         List<StoryRow> stories;
         Dictionary<(int, int), StoryProgress> progress;
         using (var db = call.Server.Database.Read())
         {
+            var student = call.TokenOwner(db);
+            if (student is null)
+            {
+                return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            }
             stories = CourseQueries.Offers(student, mode) ? CourseQueries.Stories(db, plan, mode) : [];
             progress = CourseQueries.Progress(db, student.Id, plan, mode);
         }

@@ -23,6 +23,9 @@ internal sealed class DevServerContext(DevServerOptions options, Database databa
 
     public ContentStamps Stamps { get; } = new(Path.Combine(Path.GetFullPath(options.DataDirectory), "content"));
 
+    /// <summary>The course's terms, loaded once the database is seeded.</summary>
+    public TermCalendar Terms { get; set; } = null!;
+
     /// <summary>Now as Unix seconds.</summary>
     public long Now => Options.Time.GetUtcNow().ToUnixTimeSeconds();
 

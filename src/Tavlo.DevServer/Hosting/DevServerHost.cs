@@ -64,6 +64,7 @@ public sealed class DevServerHost : IAsyncDisposable
         try
         {
             await Seeder.EnsureSeededAsync(context);
+            context.Terms = new Course.TermCalendar(database);
             var app = Build(context);
             await app.StartAsync();
             var address = app.Urls.First();
