@@ -72,6 +72,34 @@ public class ResultTests
             && e.GetProperty("story").GetString() == "2").GetProperty("pairing").GetString());
     }
 
+    [Fact]
+    public async Task The_daily_limit_counts_results_per_mode_and_day()
+    {
+        await using var server = await TestServer.StartAsync();
+        var token = await server.SignInAsync("S1002");
+        async Task<string> Availability(string mode) =>
+            (await server.PostAsync("get_daily_quiz_availability", ("token", token), ("mode", mode))).GetProperty("DATA").GetString()!;
+        async Task<string> Percentage() =>
+            (await server.PostAsync("get_dailyquiz_dailyupload", ("token", token))).GetProperty("DATA").GetProperty("percentage").GetString()!;
+
+        for (var i = 0; i < 4; i++)
+        {
+            await Send(server, token, Result($"day1-{i}"));
+        }
+        Assert.Equal("40", await Percentage());
+        for (var i = 4; i < 10; i++)
+        {
+            await Send(server, token, Result($"day1-{i}"));
+        }
+
+        Assert.Equal("limit", await Availability("main"));
+        Assert.Equal("available", await Availability("extra"));
+        Assert.Equal("100", await Percentage());
+        server.Time.Advance(TimeSpan.FromDays(1));
+        Assert.Equal("available", await Availability("main"));
+        Assert.Equal("0", await Percentage());
+    }
+
     public static TheoryData<string, string[]> Invalid => new()
     {
         { "score", ["score=-5"] },
