@@ -95,6 +95,9 @@ public class ResultTests
         Assert.Equal("limit", await Availability("main"));
         Assert.Equal("available", await Availability("extra"));
         Assert.Equal("100", await Percentage());
+        var board = (await server.PostAsync("get_leaderboard_dailyquiz", ("token", token), ("id_cabang", "BR01"), ("tab_key", "daily")))
+            .GetProperty("DATA").GetProperty("ranking")[0];
+        Assert.Equal(("S1002", 1, 10), (board.GetProperty("id_siswa").GetString(), board.GetProperty("rank").GetInt32(), board.GetProperty("total_quiz").GetInt32()));
         server.Time.Advance(TimeSpan.FromDays(1));
         Assert.Equal("available", await Availability("main"));
         Assert.Equal("0", await Percentage());
