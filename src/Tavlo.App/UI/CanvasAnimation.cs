@@ -6,7 +6,7 @@ using Tavlo.Platform.Widgets;
 namespace Lumora;
 
 /// <summary>The one entry point through which screens animate an element: its slide, bounce, move, fade and flip, at once or queued behind another element's animation, and its opacity.</summary>
-public sealed class CanvasAnimation : Component
+public sealed class CanvasAnimation : Component, IClonable
 {
     private const string AlphaToMaxCall = "alphaToMax";
     private const string StopAnimationCall = "stopAnimation";
@@ -20,10 +20,19 @@ public sealed class CanvasAnimation : Component
     /// <summary>Showing the element does not schedule its return to full opacity.</summary>
     public bool keepTransparent;
 
+    /// <summary>The element's slide component, if it has one.</summary>
     public SlideAnimation? slideAnimation;
+
+    /// <summary>The element's bounce (scale) component, if it has one.</summary>
     public BounceAnimation? bounceAnimation;
+
+    /// <summary>The element's move component, if it has one.</summary>
     public MoveAnimation? moveAnimation;
+
+    /// <summary>The element's fade (pulse) component, if it has one.</summary>
     public FadeAnimation? fadeAnimation;
+
+    /// <summary>The element's flip component, if it has one.</summary>
     public FlipAnimation? flipAnimation;
 
     /// <summary>True while at least one queued operation is waiting.</summary>
@@ -31,8 +40,6 @@ public sealed class CanvasAnimation : Component
 
     private int waiting;
     private OpacityGroup? group;
-    private Action? alphaToMaxAction;
-    private Action? stopAnimationAction;
 
     protected override void Awake()
     {
@@ -41,13 +48,15 @@ public sealed class CanvasAnimation : Component
         initialize();
     }
 
+    /// <summary>A copy of a template has nothing queued.</summary>
+    public void OnCloned(Component original) => dropQueued();
+
     protected override void OnEnable()
     {
         if (!disableTransparent) opacity.Alpha = 0;
         if (!keepTransparent)
         {
-            alphaToMaxAction ??= alphaToMax;
-            Invoke(AlphaToMaxCall, alphaToMaxAction, 1f);
+            Invoke(AlphaToMaxCall, alphaToMax, 1f);
         }
     }
 
@@ -63,6 +72,7 @@ public sealed class CanvasAnimation : Component
 
     // Immediate operations.
 
+    /// <summary>Slides in from that side (bounce: springy), opaque at once.</summary>
     public void slideIn(SlideAnimation.Posisi posisi, bool bounce)
     {
         slideAnimation!.slideIn(posisi, bounce);
@@ -70,6 +80,7 @@ public sealed class CanvasAnimation : Component
         forceStopAnimation();
     }
 
+    /// <summary>Slides out towards that side, then hides the element.</summary>
     public void slideOut(SlideAnimation.Posisi posisi)
     {
         slideAnimation!.slideOut(posisi);
@@ -77,6 +88,7 @@ public sealed class CanvasAnimation : Component
         forceStopAnimation();
     }
 
+    /// <summary>Scales in to rest from nothing (membesar) or from twice the size, opaque at once.</summary>
     public void bounceIn(bool membesar, bool isBouncing)
     {
         bounceAnimation!.bounceIn(membesar, isBouncing);
@@ -84,6 +96,7 @@ public sealed class CanvasAnimation : Component
         forceStopAnimation();
     }
 
+    /// <summary>Scales out to twice the size (membesar) or to nothing, then hides the element.</summary>
     public void bounceOut(bool membesar, bool isBouncing)
     {
         bounceAnimation!.bounceOut(membesar, isBouncing);
@@ -91,26 +104,31 @@ public sealed class CanvasAnimation : Component
         forceStopAnimation();
     }
 
+    /// <summary>Moves by the move component's distance from rest.</summary>
     public void moveToSet()
     {
         moveAnimation!.moveToDistanceSet();
         alphaToMax();
     }
 
+    /// <summary>Moves by this offset from rest.</summary>
     public void moveToSet(Vector2 distance)
     {
         moveAnimation!.moveToDistanceSet(distance);
         alphaToMax();
     }
 
+    /// <summary>Moves back to rest.</summary>
     public void moveToDefault()
     {
         moveAnimation!.moveToDefaultPos();
         alphaToMax();
     }
 
+    /// <summary>Starts the fade component's pulse.</summary>
     public void autoFade() => fadeAnimation!.fadeInAndOut();
 
+    /// <summary>Turns the element like a card in that direction.</summary>
     public void flip(FlipAnimation.FlipDirection direction)
     {
         flipAnimation!.flip(direction);
@@ -120,6 +138,7 @@ public sealed class CanvasAnimation : Component
 
     // Queued operations: each plays once playAfter has started and then finished an animation.
 
+    /// <summary>Slides in once playAfter has played; transparent while waiting.</summary>
     public void slideIn(SlideAnimation.Posisi posisi, CanvasAnimation playAfter, bool bounce) =>
         queue(entering: true, playAfter, () =>
         {
@@ -127,6 +146,7 @@ public sealed class CanvasAnimation : Component
             forceStopAnimation();
         });
 
+    /// <summary>Slides out once playAfter has played; opaque while waiting.</summary>
     public void slideOut(SlideAnimation.Posisi posisi, CanvasAnimation playAfter) =>
         queue(entering: false, playAfter, () =>
         {
@@ -134,6 +154,7 @@ public sealed class CanvasAnimation : Component
             forceStopAnimation();
         });
 
+    /// <summary>Scales in once playAfter has played; transparent while waiting.</summary>
     public void bounceIn(bool membesar, CanvasAnimation playAfter, bool isBouncing) =>
         queue(entering: true, playAfter, () =>
         {
@@ -141,6 +162,7 @@ public sealed class CanvasAnimation : Component
             forceStopAnimation();
         });
 
+    /// <summary>Scales out once playAfter has played; opaque while waiting.</summary>
     public void bounceOut(bool membesar, CanvasAnimation playAfter, bool isBouncing) =>
         queue(entering: false, playAfter, () =>
         {
@@ -148,6 +170,7 @@ public sealed class CanvasAnimation : Component
             forceStopAnimation();
         });
 
+    /// <summary>Moves by the set distance once playAfter has played.</summary>
     public void moveToSet(CanvasAnimation playAfter) => queue(entering: false, playAfter, moveToSet);
 
     /// <summary>Queued move by an offset; the zero offset moves by the move component's own distance.</summary>
@@ -158,10 +181,13 @@ public sealed class CanvasAnimation : Component
             else moveToSet(distance);
         });
 
+    /// <summary>Moves back to rest once playAfter has played.</summary>
     public void moveToDefault(CanvasAnimation playAfter) => queue(entering: false, playAfter, moveToDefault);
 
+    /// <summary>Starts the pulse once playAfter has played; transparent while waiting.</summary>
     public void autoFade(CanvasAnimation playAfter) => queue(entering: true, playAfter, autoFade);
 
+    /// <summary>Flips once playAfter has played; transparent while waiting.</summary>
     public void flip(FlipAnimation.FlipDirection direction, CanvasAnimation playAfter) =>
         queue(entering: true, playAfter, () => flip(direction));
 
@@ -174,8 +200,10 @@ public sealed class CanvasAnimation : Component
         || (moveAnimation != null && moveAnimation.isPlaying())
         || (flipAnimation != null && flipAnimation.isPlaying());
 
+    /// <summary>True while a queued operation waits.</summary>
     public bool isQueueing() => queueing;
 
+    /// <summary>The flip component's phase (NONE without one).</summary>
     public FlipAnimation.FlipPhase getFlipPhase() => flipAnimation?.getPhase() ?? FlipAnimation.FlipPhase.NONE;
 
     /// <summary>Makes the element fully opaque.</summary>
@@ -185,8 +213,7 @@ public sealed class CanvasAnimation : Component
     public void forceStopAnimation()
     {
         if (forceStopAnimationAfterSecond <= 0) return;
-        stopAnimationAction ??= stopAnimation;
-        Invoke(StopAnimationCall, stopAnimationAction, forceStopAnimationAfterSecond);
+        Invoke(StopAnimationCall, stopAnimation, forceStopAnimationAfterSecond);
     }
 
     /// <summary>Drops every queued operation and returns the slide, bounce, fade and flip to rest (a move goes on).</summary>
@@ -221,14 +248,19 @@ public sealed class CanvasAnimation : Component
         if (flipAnimation != null) restFlip(flipAnimation);
     }
 
+    /// <summary>Adds the slide component when absent (taking the present position as rest), removes it when present.</summary>
     public void addOrRemoveSlideAnimation() => slideAnimation = addOrRemove(slideAnimation, restSlide);
 
+    /// <summary>Adds the bounce component when absent (taking the present scale as rest), removes it when present.</summary>
     public void addOrRemoveBounceAnimation() => bounceAnimation = addOrRemove(bounceAnimation, restBounce);
 
+    /// <summary>Adds the move component when absent (taking the present position as rest), removes it when present.</summary>
     public void addOrRemoveMoveAnimation() => moveAnimation = addOrRemove(moveAnimation, restMove);
 
+    /// <summary>Adds the fade component when absent, removes it when present.</summary>
     public void addOrRemoveFadeAnimation() => fadeAnimation = addOrRemove<FadeAnimation>(fadeAnimation, null);
 
+    /// <summary>Adds the flip component when absent (taking the present rotation as rest), removes it when present.</summary>
     public void addOrRemoveFlipAnimaion() => flipAnimation = addOrRemove(flipAnimation, restFlip);
 
     /// <summary>Removes the five animation components and then this one.</summary>

@@ -4,7 +4,7 @@ using Tavlo.Platform.Scheduling;
 using Tavlo.Platform.Widgets;
 
 /// <summary>Makes its element pulse: fades its opacity up, rests, fades it down, rests, and so on until stopped.</summary>
-public sealed class FadeAnimation : Component
+public sealed class FadeAnimation : Component, IClonable
 {
     /// <summary>Alpha per second.</summary>
     public float speed = 0.1f;
@@ -20,6 +20,9 @@ public sealed class FadeAnimation : Component
 
     private OpacityGroup? group;
     private Routine? pulse;
+
+    /// <summary>A copy of a template has no pulse of its own yet.</summary>
+    public void OnCloned(Component original) => pulse = null;
 
     protected override void Awake() => group = GetComponent<OpacityGroup>() ?? AddComponent<OpacityGroup>();
 

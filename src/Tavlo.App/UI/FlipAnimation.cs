@@ -1,10 +1,12 @@
 using System.Numerics;
+using Tavlo.Platform.Elements;
 
 namespace Lumora;
 
 /// <summary>Turns its element like a card: away until it is seen edge-on, then back to its resting rotation.</summary>
 public sealed class FlipAnimation : TweenAnimation
 {
+    /// <summary>The way the card turns away.</summary>
     public enum FlipDirection
     {
         FLIP_RIGHT = 0,
@@ -13,6 +15,7 @@ public sealed class FlipAnimation : TweenAnimation
         FLIP_DOWN = 3,
     }
 
+    /// <summary>Where a flip is: idle, turning away, or turning back.</summary>
     public enum FlipPhase
     {
         NONE = 0,
@@ -26,10 +29,8 @@ public sealed class FlipAnimation : TweenAnimation
     /// <summary>The resting rotation angles about x and y, in degrees.</summary>
     public Vector2 defaultRotation;
 
+    /// <summary>The half of the turn now playing.</summary>
     public FlipPhase phase = FlipPhase.NONE;
-
-    private Action? turnedAway;
-    private Action? turnedBack;
 
     protected override void OnEnable() => playing = false;
 
@@ -50,8 +51,7 @@ public sealed class FlipAnimation : TweenAnimation
             FlipDirection.FLIP_DOWN => new Vector3(x - 90, y, 0),
             _ => new Vector3(x, y, 0),
         };
-        turnedAway ??= turnBack;
-        run(Tweens.Rotate(Element, away, duration * 0.5f, onComplete: turnedAway));
+        run(Tweens.Rotate(Element, away, duration * 0.5f, onComplete: turnBack));
     }
 
     /// <summary>Ends the flip at once, without completion, at the resting rotation.</summary>
@@ -63,9 +63,23 @@ public sealed class FlipAnimation : TweenAnimation
         phase = FlipPhase.NONE;
     }
 
+    public override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        phase = FlipPhase.NONE;
+    }
+
+    /// <summary>The half of the turn now playing.</summary>
     public FlipPhase getPhase() => phase;
 
+    /// <summary>Sets the resting rotation angles about x and y.</summary>
     public void setDefaultRotation(Vector2 defaultRot) => defaultRotation = defaultRot;
+
+    private void turnedBack()
+    {
+        phase = FlipPhase.NONE;
+        completeAnimation();
+    }
 
     private void turnBack()
     {
@@ -76,11 +90,6 @@ public sealed class FlipAnimation : TweenAnimation
         // The action may have stopped the flip or started another; then this turn is over.
         if (currentTween != halfway) return;
         phase = FlipPhase.TURN_BACK;
-        turnedBack ??= () =>
-        {
-            phase = FlipPhase.NONE;
-            completeAnimation();
-        };
         run(Tweens.Rotate(Element, new Vector3(defaultRotation.X, defaultRotation.Y, 0), duration * 0.5f, onComplete: turnedBack));
     }
 }

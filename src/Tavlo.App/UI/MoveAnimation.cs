@@ -11,8 +11,6 @@ public sealed class MoveAnimation : TweenAnimation
     /// <summary>The resting anchored position.</summary>
     public Vector2 defaultPosition;
 
-    private Action? movedDone;
-
     /// <summary>Moves to the resting position plus <see cref="distance"/>.</summary>
     public void moveToDistanceSet() => moveTo(defaultPosition + distance);
 
@@ -22,12 +20,12 @@ public sealed class MoveAnimation : TweenAnimation
     /// <summary>Moves back to the resting position.</summary>
     public void moveToDefaultPos() => moveTo(defaultPosition);
 
+    /// <summary>Sets the resting anchored position.</summary>
     public void setDefaultPosition(Vector2 position) => defaultPosition = position;
 
     private void moveTo(Vector2 target)
     {
         playing = true;
-        movedDone ??= completeAnimation;
-        run(Tweens.Move(Element, target, duration, onComplete: movedDone));
+        run(Tweens.Move(Element, target, duration, onComplete: completeAnimation));
     }
 }

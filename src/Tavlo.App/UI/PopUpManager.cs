@@ -12,7 +12,7 @@ namespace Lumora;
 /// is built: its start-up then hides it, or leaves a content open when the screen was reached from a
 /// screen named in <see cref="scenesWhichPreventHide"/>.
 /// </remarks>
-public sealed class PopUpManager : Component
+public sealed class PopUpManager : Component, IClonable
 {
     /// <summary>The name of the animated panel under the overlay.</summary>
     public const string PanelName = "PopUp";
@@ -23,13 +23,17 @@ public sealed class PopUpManager : Component
     /// <summary>A pop-up that is open when the screen starts, if the app came from the screen named.</summary>
     public sealed class ScenesWhichPreventHide
     {
+        /// <summary>The previous screen's name.</summary>
         public string sceneName = "";
+
+        /// <summary>The content open when the app came from that screen.</summary>
         public int popUpIndex;
     }
 
     /// <summary>The pop-up contents, addressed by number from 0.</summary>
     public Element[] content = [];
 
+    /// <summary>Contents open at the start depending on the previous screen; the first match wins.</summary>
     public ScenesWhichPreventHide[] scenesWhichPreventHide = [];
 
     /// <summary>The animated panel's canvas animation (found at start-up).</summary>
@@ -41,8 +45,16 @@ public sealed class PopUpManager : Component
     /// <summary>Gives the app's previous screen name (the router's); unset: there is none.</summary>
     public Func<string?>? previousScene;
 
+    // Set once the start-up has run, or been skipped by a show that came first.
+    private bool startedUp;
+
+    /// <summary>A copy of a template runs its own start-up.</summary>
+    public void OnCloned(Component original) => startedUp = false;
+
     protected override void Awake()
     {
+        if (startedUp) return;
+        startedUp = true;
         findObjects();
         initialize();
     }
@@ -83,6 +95,12 @@ public sealed class PopUpManager : Component
         Log.Info(contentId.ToString(CultureInfo.InvariantCulture));
         // A hide under way is called off: the panel grows again and the overlay stays.
         StopAllRoutines();
+        if (!startedUp)
+        {
+            // Built inactive, so the start-up never ran; it must not hide what is being shown now.
+            startedUp = true;
+            findObjects();
+        }
         content[contentId].SetActive(true);
         var panel = popUp!.Element;
         panel.SetActive(true);

@@ -22,9 +22,6 @@ public sealed class SlideAnimation : TweenAnimation
     /// <summary>The resting anchored position.</summary>
     public Vector2 defaultPosition;
 
-    private Action? slidInDone;
-    private Action? slidOutDone;
-
     protected override void OnEnable() => playing = false;
 
     protected override void OnDisable() => playing = false;
@@ -34,20 +31,14 @@ public sealed class SlideAnimation : TweenAnimation
     {
         playing = true;
         Element.AnchoredPosition = defaultPosition + inOffset(posisi);
-        slidInDone ??= completeAnimation;
-        run(Tweens.Move(Element, defaultPosition, duration, bounce ? Ease.OutElastic : Ease.OutCirc, 0, slidInDone));
+        run(Tweens.Move(Element, defaultPosition, duration, bounce ? Ease.OutElastic : Ease.OutCirc, 0, completeAnimation));
     }
 
     /// <summary>Slides the element off the screen on that side, then deactivates it.</summary>
     public void slideOut(Posisi posisi)
     {
         playing = true;
-        slidOutDone ??= () =>
-        {
-            completeAnimation();
-            Element.SetActive(false);
-        };
-        run(Tweens.Move(Element, outTarget(posisi), duration, onComplete: slidOutDone));
+        run(Tweens.Move(Element, outTarget(posisi), duration, onComplete: completeAndHide));
     }
 
     /// <summary>Ends the slide at once, without completion, with the element at its resting position.</summary>
@@ -58,6 +49,7 @@ public sealed class SlideAnimation : TweenAnimation
         playing = false;
     }
 
+    /// <summary>Sets the resting anchored position.</summary>
     public void setDefaultPosition(Vector2 defaultPos) => defaultPosition = defaultPos;
 
     private Vector2 inOffset(Posisi posisi)

@@ -4,7 +4,7 @@ using Tavlo.Platform.Tweening;
 namespace Lumora;
 
 /// <summary>What the slide, bounce, move and flip animations share: a duration, a one-shot completion action and the playing flag.</summary>
-public abstract class TweenAnimation : Component
+public abstract class TweenAnimation : Component, IClonable
 {
     /// <summary>Seconds an animation takes; a screen may change it before starting one.</summary>
     public float duration = 1;
@@ -18,6 +18,13 @@ public abstract class TweenAnimation : Component
     // The tween now carrying the animation; another animation's tween on the same property, or an end of
     // every tween of the element, ends it without its completion, and the animation is then no longer playing.
     private Tween? tween;
+
+    /// <summary>A copy of a template starts idle, whatever the template was doing.</summary>
+    public virtual void OnCloned(Component original)
+    {
+        tween = null;
+        playing = false;
+    }
 
     /// <summary>True while an animation runs.</summary>
     public bool isPlaying()
@@ -44,6 +51,13 @@ public abstract class TweenAnimation : Component
         Tweens.EndAll(Element);
         tween = null;
         playing = false;
+    }
+
+    /// <summary>The completion steps, then the element is hidden (the end of a slide-out or bounce-out).</summary>
+    protected void completeAndHide()
+    {
+        completeAnimation();
+        Element.SetActive(false);
     }
 
     /// <summary>The completion steps: not playing any more, then the one-shot action.</summary>

@@ -23,8 +23,10 @@ public sealed class Tween
         OnComplete = onComplete;
     }
 
+    /// <summary>The element whose property changes.</summary>
     public Element Element { get; }
 
+    /// <summary>The property that changes.</summary>
     public TweenProperty Property { get; }
 
     /// <summary>The value set when the tween reaches its end (position tweens use x and y).</summary>
@@ -33,6 +35,7 @@ public sealed class Tween
     /// <summary>Seconds of frame time from start to end.</summary>
     public float Duration { get; }
 
+    /// <summary>The curve from start to target.</summary>
     public Ease Ease { get; }
 
     /// <summary>The curve's overshoot or amplitude; null for the curve's standard value.</summary>

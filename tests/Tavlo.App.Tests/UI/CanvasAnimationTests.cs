@@ -170,4 +170,29 @@ public class CanvasAnimationTests
         Assert.True(panel.IsDestroyed);
         Assert.All(panel.Element.Components, c => Assert.IsType<Tavlo.Platform.Widgets.OpacityGroup>(c));
     }
+
+    [Fact]
+    public void A_copy_of_a_template_animates_itself_not_the_template()
+    {
+        CanvasAnimation template = null!;
+        Element list = null!;
+        stage.Build(root =>
+        {
+            template = Slider(root, "Row", new Vector2(0, 300));
+            list = root.AddChild("List");
+        });
+        template.slideIn(KIRI, false);
+        stage.Frames(10);
+
+        var copy = Element.Instantiate(template.Element, list).GetComponent<CanvasAnimation>()!;
+        Assert.False(copy.isPlaying());
+        template.stopAnimation();
+        copy.slideOut(KANAN);
+        stage.Frames(64);
+
+        Assert.Equal(new Vector2(0, 300), template.Element.AnchoredPosition);
+        Assert.True(template.Element.ActiveSelf);
+        Assert.Equal(new Vector2(1380, 0), copy.Element.AnchoredPosition);
+        Assert.False(copy.Element.ActiveSelf);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lumora;
 using Tavlo.Platform.Elements;
-using Tavlo.Platform.Tweening;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Tests.UI;
@@ -152,5 +151,24 @@ public class PopUpManagerTests
         manager.hide();
         stage.Until(() => !overlay.ActiveSelf, "the overlay to close");
         Assert.False(message.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_overlay_built_hidden_shows_its_content_when_asked()
+    {
+        stage.Build(root =>
+        {
+            overlay = root.AddChild("PopUpOverlay");
+            message = overlay.AddChild("Message");
+            manager = overlay.AddComponent<PopUpManager>();
+            manager.content = [message];
+            overlay.SetActive(false);
+        });
+
+        manager.show(0);
+        stage.Frames(64);
+
+        Assert.True(overlay.ActiveSelf && message.ActiveSelf);
+        Assert.Equal(Vector3.One, manager.popUp!.Element.LocalScale);
     }
 }
