@@ -68,9 +68,24 @@ public static class MainMenuScreen
             "History and Scores show how you did. Tap ... for options.",
         });
 
+        root.AddComponent<WarningChecker>();
+        var updater = ScreenKit.Fill(root, "UpdateCheck");
+        var (updatePopUp, updatePanel) = ScreenKit.PopUpOverlay(updater);
+        var (updateCard, updateText, updateButton) = ScreenKit.MessageCard(updatePanel, "Update", "Update");
+        updateText.Value = "A newer version of the app is available.";
+        updatePopUp.content = new[] { updateCard };
+        var later = ScreenKit.Box(updateCard, "Later", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(160, 80), new Vector2(1, 1));
+        var laterButton = ScreenKit.Button(later, "Later", Theme.Card, Theme.Muted, Theme.Caption);
+        laterButton.OnClick.AddListener(updatePopUp.hide);
+        var versionChecker = updater.AddComponent<VersionChecker>();
+        updateButton.OnClick.AddListener(versionChecker.updateClick);
+
         var keys = root.AddComponent<ScreenKeys>();
         keys.enterButton = main;
         keys.escapeButton = options.closeButton;
+        keys.popUpOverlay = updatePopUp.Element;
+        keys.popUpButton = updateButton;
+        keys.popUpEscapeButton = laterButton;
     }
 
     private static Button MenuButton(Element menu, string name, int row, string caption, string han)
