@@ -17,7 +17,7 @@ public sealed class AppSettings
     public string AlternateUrl { get; set; } = DefaultServerRoot + StudentApiPath;
 
     /// <summary>The "auth" value every student API request carries.</summary>
-    public string ApiKey { get; set; } = "tavlo-dev-api-key-2026";
+    public string ApiKey { get; set; } = "5f0c9e2a7b41d8e36c1fa94b0d27e58c3a6b9f10";
 
     public string SelectorUrl { get; set; } = DefaultServerRoot + SelectorPath;
     public string SelectorAlternateUrl { get; set; } = DefaultServerRoot + SelectorPath;
