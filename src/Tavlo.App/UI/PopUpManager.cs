@@ -7,6 +7,12 @@ public class PopUpManager : Component
 {
     public Element[] content = [];
 
+    protected override void Start()
+    {
+        foreach (var c in content) c.SetActive(false);
+        Element.SetActive(false);
+    }
+
     public void show(int contentId)
     {
         content[contentId].SetActive(true);
