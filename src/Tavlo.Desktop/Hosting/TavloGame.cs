@@ -1,0 +1,166 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tavlo.Desktop.Input;
+using Tavlo.Desktop.Rendering;
+using Tavlo.Desktop.Text;
+using Tavlo.Platform;
+
+namespace Tavlo.Desktop.Hosting;
+
+/// <summary>The window: steps the engine once a frame, draws its tree, and feeds it the mouse, the keyboard and the window's pause and focus.</summary>
+/// <remarks>
+/// Driven either by <see cref="Game.Run"/> (real time) or, for scripts and tests, by <see cref="RunFrame"/>
+/// with a fixed frame time on the thread that created it. A frame whose tree did not change is not drawn again.
+/// </remarks>
+public sealed class TavloGame : Game
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly FontLibrary fonts;
+    private readonly int width, height;
+    private float? fixedFrameSeconds;
+    private bool viewChanged = true;
+    private bool lastCaret;
+    private bool minimized;
+    private string? screenshotPath;
+    private Color[]? capture;
+    private bool captureNext;
+
+    public TavloGame(Engine engine, FontLibrary fonts, int width = 540, int height = 960)
+    {
+        Engine = engine;
+        this.fonts = fonts;
+        this.width = width;
+        this.height = height;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        InactiveSleepTime = TimeSpan.Zero;
+        View = new CanvasView(engine.CanvasSize);
+        Bridge = new InputBridge(engine, View);
+        Activated += (_, _) => Engine.SetFocused(true);
+        Deactivated += (_, _) => Engine.SetFocused(false);
+    }
+
+    public Engine Engine { get; }
+
+    public CanvasView View { get; }
+
+    public InputBridge Bridge { get; }
+
+    public ElementRenderer Renderer { get; private set; } = null!;
+
+    /// <summary>When true the window's own mouse and keyboard are not read (a script or a test drives the input).</summary>
+    public bool ExternalInput { get; set; }
+
+    /// <summary>Draws every frame, changed or not (benchmarks).</summary>
+    public bool AlwaysDraw { get; set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>Saves the window as a PNG file after the next drawn frame.</summary>
+    public void ScreenshotNextFrame(string path)
+    {
+        screenshotPath = path;
+        viewChanged = true;
+    }
+
+    /// <summary>Called after each frame's logic with the frame time so far (the host's exits and timed screenshots).</summary>
+    public Action<TavloGame>? AfterStep { get; set; }
+
+    /// <summary>Runs one frame of a fixed duration: input, the engine's step, and drawing when something changed.</summary>
+    public void RunFrame(float seconds)
+    {
+        fixedFrameSeconds = seconds;
+        if (Renderer == null) RunOneFrame();
+        else Tick();
+    }
+
+    /// <summary>Draws a frame now and returns the window's pixels, top row first.</summary>
+    public Color[] CapturePixels(out int pixelWidth, out int pixelHeight)
+    {
+        captureNext = true;
+        viewChanged = true;
+        RunFrame(0);
+        pixelWidth = View.ScreenWidth;
+        pixelHeight = View.ScreenHeight;
+        var pixels = capture ?? throw new InvalidOperationException("The frame was not drawn.");
+        capture = null;
+        return pixels;
+    }
+
+    protected override void Initialize()
+    {
+        Window.AllowUserResizing = true;
+        Window.Title = "Tavlo";
+        Window.ClientSizeChanged += (_, _) => viewChanged = true;
+        Window.TextInput += (_, e) => Bridge.Typed(e.Character);
+        Bridge.Clipboard = Sdl.ClipboardText;
+        Engine.Screens.Loaded += name => Window.Title = "Tavlo · " + name;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        Renderer = new ElementRenderer(GraphicsDevice, fonts);
+        Engine.Screens.ReleasingResources += Renderer.ReleaseUnused;
+        Window.Title = "Tavlo · " + Engine.Screens.ActiveName;
+    }
+
+    protected override void UnloadContent()
+    {
+        Engine.Screens.ReleasingResources -= Renderer.ReleaseUnused;
+        Renderer.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        float dt = fixedFrameSeconds ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
+        bool nowMinimized = Sdl.IsMinimized(Window.Handle);
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            Engine.SetPaused(minimized);
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (View.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Engine.CanvasSize)) viewChanged = true;
+        if (!ExternalInput) Bridge.Apply(Mouse.GetState(), Keyboard.GetState(), IsActive);
+        Engine.Step(dt);
+        AfterStep?.Invoke(this);
+        bool caret = Engine.Input.FocusedInput != null && ElementRenderer.CaretShown(Engine);
+        bool caretChanged = caret != lastCaret;
+        lastCaret = caret;
+        if (!AlwaysDraw && !viewChanged && !Engine.DrawDirty && !caretChanged && !minimized) SuppressDraw();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        Renderer.Draw(Engine, View);
+        Engine.ClearDrawDirty();
+        viewChanged = false;
+        DrawnFrames++;
+        if (captureNext || screenshotPath != null)
+        {
+            var pixels = new Color[View.ScreenWidth * View.ScreenHeight];
+            GraphicsDevice.GetBackBufferData(pixels);
+            if (captureNext) capture = pixels;
+            captureNext = false;
+            if (screenshotPath != null)
+            {
+                Screenshot.SavePng(GraphicsDevice, pixels, View.ScreenWidth, View.ScreenHeight, screenshotPath);
+                screenshotPath = null;
+            }
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>The size the window was asked for.</summary>
+    public Point RequestedSize => new(width, height);
+}
