@@ -34,6 +34,12 @@ public static class DesktopHost
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        Sdl.RequireRealDisplay();
+        if (!Sdl.HasDisplay())
+        {
+            errors.WriteLine(NoDisplay);
+            return 1;
+        }
         using var fonts = FontLibrary.TryLoad(FontLibrary.DefaultPath, out error);
         if (fonts == null)
         {
@@ -66,7 +72,6 @@ public static class DesktopHost
         }
         engine.Screens.Load(first);
 
-        Sdl.RequireRealDisplay();
         try
         {
             using var game = new TavloGame(engine, fonts, options.Width, options.Height);

@@ -7,6 +7,7 @@ internal static partial class Sdl
 {
     private const string Library = "libSDL2-2.0.so.0";
     private const uint WindowMinimized = 0x00000040;
+    private const uint InitVideo = 0x00000020;
 
     /// <summary>Asks SDL for a real display only; without one it would fall back to an invisible window and "succeed" with a black picture.</summary>
     /// <remarks>The environment variable set from inside the process does not reach SDL; the hint does. Must run before the game is created.</remarks>
@@ -15,11 +16,29 @@ internal static partial class Sdl
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            SetHint("SDL_VIDEODRIVER", "x11,wayland");
+            // Wayland only when a Wayland display is named: trying it without one prints noise of its own.
+            string drivers = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "x11" : "wayland,x11";
+            SetHint("SDL_VIDEODRIVER", drivers);
         }
         catch (DllNotFoundException)
         {
             // No SDL beside the program: MonoGame will say so when it starts.
+        }
+    }
+
+    /// <summary>True when SDL can open its video driver (a display is there); the host asks before it starts anything else.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (InitSubSystem(InitVideo) != 0) return false;
+            QuitSubSystem(InitVideo);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return true;
         }
     }
 
@@ -48,6 +67,12 @@ internal static partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool SetHint(string name, string value);
+
+    [LibraryImport(Library, EntryPoint = "SDL_InitSubSystem")]
+    private static partial int InitSubSystem(uint flags);
+
+    [LibraryImport(Library, EntryPoint = "SDL_QuitSubSystem")]
+    private static partial void QuitSubSystem(uint flags);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
     private static partial uint GetWindowFlags(IntPtr window);
