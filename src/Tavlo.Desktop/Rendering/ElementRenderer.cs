@@ -44,6 +44,12 @@ public sealed class ElementRenderer : IDisposable
 
     public TextDrawer Texts { get; }
 
+    /// <summary>Reads a timestamp for <see cref="SubmitTicks"/> (benchmarks set it; null measures nothing).</summary>
+    internal Func<long>? Timestamp { get; set; }
+
+    /// <summary>Timestamp ticks spent handing batches to the driver (the sprite batch's End), summed since set to 0.</summary>
+    internal long SubmitTicks { get; set; }
+
     /// <summary>Draw calls the last frame took.</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -63,7 +69,7 @@ public sealed class ElementRenderer : IDisposable
         Begin();
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++) DrawElement(roots[i], 1f);
-        batch.End();
+        End();
         LastDrawCalls = (int)(device.Metrics.DrawCount - drawsBefore);
     }
 
@@ -79,6 +85,18 @@ public sealed class ElementRenderer : IDisposable
 
     private void Begin() =>
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipping);
+
+    private void End()
+    {
+        if (Timestamp == null)
+        {
+            batch.End();
+            return;
+        }
+        long start = Timestamp();
+        batch.End();
+        SubmitTicks += Timestamp() - start;
+    }
 
     private void DrawElement(Element e, float alpha)
     {
@@ -274,7 +292,7 @@ public sealed class ElementRenderer : IDisposable
         var b = view.ToScreen(new NVector2(bounds.Right, bounds.Y));
         int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y), x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);
         var rect = XRectangle.Intersect(new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), clips[^1]);
-        batch.End();
+        End();
         clips.Add(rect);
         device.ScissorRectangle = rect;
         Begin();
@@ -283,7 +301,7 @@ public sealed class ElementRenderer : IDisposable
     private void PopClip()
     {
         // The scissor must still be the clip's when the batch ends: that is when it draws.
-        batch.End();
+        End();
         clips.RemoveAt(clips.Count - 1);
         device.ScissorRectangle = clips[^1];
         Begin();

@@ -30,7 +30,7 @@ public sealed class TextDrawer : IDisposable
     private readonly FontSystem drawing;
     private readonly LineBreaker breaker;
     private readonly FontLibrary fonts;
-    private readonly Dictionary<Tavlo.Platform.Widgets.Text, Layout> layouts = new();
+    private readonly Dictionary<Tavlo.Platform.Widgets.Text, (Layout Current, Layout Previous)> layouts = new();
     private readonly List<TextLine> scratch = new();
     private readonly List<Tavlo.Platform.Widgets.Text> gone = new();
 
@@ -136,14 +136,18 @@ public sealed class TextDrawer : IDisposable
         _ => rect.X,
     };
 
+    // Two layouts per text: a text that flips between two values (a blinking label, a toggle) is laid out once per value.
     private Layout LayoutOf(Tavlo.Platform.Widgets.Text text, float size, float wrapWidth)
     {
-        if (!layouts.TryGetValue(text, out var layout))
+        if (!layouts.TryGetValue(text, out var pair))
         {
-            layout = new Layout();
-            layouts[text] = layout;
+            pair = (new Layout(), new Layout());
+            layouts[text] = pair;
         }
-        if (ReferenceEquals(layout.Value, text.Value) && layout.Rich == text.RichText && layout.Size == size && layout.WrapWidth == wrapWidth) return layout;
+        if (Matches(pair.Current, text, size, wrapWidth)) return pair.Current;
+        var layout = pair.Previous;
+        layouts[text] = (layout, pair.Current);
+        if (Matches(layout, text, size, wrapWidth)) return layout;
         layout.Value = text.Value;
         layout.Rich = text.RichText;
         layout.Size = size;
@@ -158,7 +162,7 @@ public sealed class TextDrawer : IDisposable
         for (int i = 0; i < scratch.Count; i++)
         {
             var line = scratch[i];
-            layout.Lines[i] = plain.Substring(line.Start, line.Length);
+            layout.Lines[i] = line.Start == 0 && line.Length == plain.Length ? plain : plain.Substring(line.Start, line.Length);
             if (perChar == null) continue;
             var runs = new Color?[line.Length];
             Array.Copy(perChar, line.Start, runs, 0, line.Length);
@@ -167,6 +171,9 @@ public sealed class TextDrawer : IDisposable
         }
         return layout;
     }
+
+    private static bool Matches(Layout layout, Tavlo.Platform.Widgets.Text text, float size, float wrapWidth) =>
+        ReferenceEquals(layout.Value, text.Value) && layout.Rich == text.RichText && layout.Size == size && layout.WrapWidth == wrapWidth;
 
     // The tag colour of each plain character, or null when the text has no colour tag at all.
     private static Color?[]? CharColours(string value, int plainLength)
