@@ -85,8 +85,44 @@ public sealed class Engine : IDisposable
     /// <summary>True while the app is paused (in the background).</summary>
     public bool IsPaused { get; private set; }
 
-    /// <summary>The root elements: those of the active screen and the persistent ones, in drawing order.</summary>
+    /// <summary>The root elements: those of the active screen and the persistent ones, in creation order.</summary>
     public IReadOnlyList<Element> Roots => roots;
+
+    private readonly List<Element> drawOrder = new();
+    private bool drawOrderDirty = true;
+
+    /// <summary>The root elements in drawing order: by sorting order, then creation order (the last is on top).</summary>
+    public IReadOnlyList<Element> RootsInDrawOrder
+    {
+        get
+        {
+            if (drawOrderDirty)
+            {
+                drawOrder.Clear();
+                drawOrder.AddRange(roots);
+                // A stable sort: equal orders keep their creation order.
+                for (int i = 1; i < drawOrder.Count; i++)
+                {
+                    var e = drawOrder[i];
+                    int j = i - 1;
+                    while (j >= 0 && drawOrder[j].SortingOrder > e.SortingOrder)
+                    {
+                        drawOrder[j + 1] = drawOrder[j];
+                        j--;
+                    }
+                    drawOrder[j + 1] = e;
+                }
+                drawOrderDirty = false;
+            }
+            return drawOrder;
+        }
+    }
+
+    internal void RootOrderChanged()
+    {
+        drawOrderDirty = true;
+        MarkDrawDirty();
+    }
 
     /// <summary>Creates a root element of the active screen.</summary>
     public Element CreateRoot(string name)
@@ -247,13 +283,13 @@ public sealed class Engine : IDisposable
     {
         if (!roots.Contains(e)) roots.Add(e);
         MarkLayoutDirty();
-        MarkDrawDirty();
+        RootOrderChanged();
     }
 
     internal void RemoveRoot(Element e)
     {
         roots.Remove(e);
-        MarkDrawDirty();
+        RootOrderChanged();
     }
 
     internal int RootIndexOf(Element e) => roots.IndexOf(e);

@@ -17,13 +17,16 @@ public sealed class AppSettings
     public string AlternateUrl { get; set; } = DefaultServerRoot + StudentApiPath;
 
     /// <summary>The "auth" value every student API request carries.</summary>
-    public string ApiKey { get; set; } = "tavlo-dev-api-key-2026";
+    public string ApiKey { get; set; } = "5f0c9e2a7b41d8e36c1fa94b0d27e58c3a6b9f10";
 
     public string SelectorUrl { get; set; } = DefaultServerRoot + SelectorPath;
     public string SelectorAlternateUrl { get; set; } = DefaultServerRoot + SelectorPath;
 
     public string CollectorUrl { get; set; } = DefaultServerRoot + CollectorPath;
     public string CollectorAlternateUrl { get; set; } = DefaultServerRoot + CollectorPath;
+
+    /// <summary>The Play store page of an app, to which its identifier is appended.</summary>
+    public string AndroidStoreUrl { get; set; } = "https://play.google.com/store/apps/details?id=";
 
     /// <summary>The store page opened on an iPhone for updates.</summary>
     public string IPhoneStoreUrl { get; set; } = "https://apps.apple.com/app/id0000000000";

@@ -124,4 +124,50 @@ public static class ScreenKit
         input.ContentType = password ? InputContentType.Password : InputContentType.Standard;
         return input;
     }
+
+    /// <summary>The screen's pop-up overlay: a dimmed full-screen layer with the manager, its "PopUp" panel and one child per content.</summary>
+    /// <remarks>Contents are built by the caller inside the returned panel; pass them to the manager in content order.</remarks>
+    public static (Lumora.PopUpManager Manager, Element Panel) PopUpOverlay(Element root, string name = "PopUpOverlay")
+    {
+        var overlay = Fill(root, name);
+        Shape(overlay, Theme.Dim);
+        var manager = overlay.AddComponent<Lumora.PopUpManager>();
+        manager.setup();
+        return (manager, overlay.Find(Lumora.PopUpManager.PanelName)!);
+    }
+
+    /// <summary>A message card in a pop-up panel: a text and one button, centred.</summary>
+    public static (Element Card, Text Message, Button Action) MessageCard(Element panel, string name, string buttonCaption)
+    {
+        var card = Box(panel, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 620));
+        Card(card);
+        var message = Label(card, "Text", "", Theme.Body, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);
+        message.Element.Stretch(60, 200, 60, 60);
+        message.BestFit = true;
+        message.MinSize = 24;
+        var buttonBox = Box(card, "Button", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, Theme.TouchHeight), new Vector2(0.5f, 0));
+        var button = Button(buttonBox, buttonCaption);
+        return (card, message, button);
+    }
+
+    /// <summary>A turning spinner ring in the accent colour on the element.</summary>
+    public static Image Spinner(Element e, Color? color = null)
+    {
+        var ring = Shape(e, color ?? Theme.Accent, ImageShape.Circle);
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0.75f;
+        return ring;
+    }
+
+    /// <summary>The app's mark: a red circle with the characters of "learn Chinese" and the name below.</summary>
+    public static Element Logo(Element parent, string name, Vector2 position, float scale = 1)
+    {
+        var logo = Box(parent, name, new Vector2(0.5f, 0.5f), position, new Vector2(420, 520) * scale);
+        var disc = Box(logo, "Mark", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(360, 360) * scale, new Vector2(0.5f, 1));
+        Shape(disc, Theme.Accent, ImageShape.Circle);
+        Label(disc, "Han", "学中文", 96 * scale, Color.White, TextAnchor.MiddleCenter);
+        var word = Box(logo, "Name", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(420, 130) * scale, new Vector2(0.5f, 0));
+        Label(word, "Text", "Tavlo", 88 * scale, Theme.Ink, TextAnchor.MiddleCenter);
+        return logo;
+    }
 }

@@ -17,8 +17,8 @@ public static class DesktopEngine
         return engine;
     }
 
-    /// <summary>Reads settings: the built-in ones, then a settings file, then the server root; null with an error text when the file is unusable.</summary>
-    public static AppSettings? Settings(DesktopOptions options, string? serverRoot, out string error)
+    /// <summary>Reads settings: the built-in ones, then the settings file's; null with an error text when the file is unusable.</summary>
+    public static AppSettings? Settings(DesktopOptions options, out string error)
     {
         error = "";
         var settings = new AppSettings();
@@ -36,7 +36,6 @@ public static class DesktopEngine
                 return null;
             }
         }
-        if (serverRoot != null) settings.UseServerRoot(serverRoot);
         return settings;
     }
 }

@@ -12,6 +12,9 @@ public static class DesktopHost
     /// <summary>The first screen when none is named: the app's boot screen when registered.</summary>
     public const string BootScreen = "ServerSelection";
 
+    /// <summary>The embedded dev server's folder inside the app's data folder.</summary>
+    public const string EmbeddedServerFolder = "devserver";
+
     /// <summary>The message (and exit code 1) when no display can be opened.</summary>
     public const string NoDisplay = "no display: run under xvfb-run or on a desktop";
 
@@ -46,16 +49,7 @@ public static class DesktopHost
             errors.WriteLine(error);
             return 1;
         }
-        string? root = options.ServerUrl;
-        EmbeddedServer? embedded = null;
-        if (root == null)
-        {
-            embedded = EmbeddedServer.Start(options.DataFolderPath, out var message);
-            if (embedded == null) output.WriteLine(message);
-            root = embedded?.Root;
-        }
-        using var server = embedded;
-        var settings = DesktopEngine.Settings(options, root, out error);
+        var settings = DesktopEngine.Settings(options, out error);
         if (settings == null)
         {
             errors.WriteLine(error);
@@ -70,6 +64,18 @@ public static class DesktopHost
             errors.WriteLine("no screen named '" + first + "'; screens: " + string.Join(", ", engine.Screens.Names.Order(StringComparer.Ordinal)));
             return 2;
         }
+        EmbeddedServer? embedded = null;
+        if (options.ServerUrl != null)
+        {
+            settings.UseServerRoot(options.ServerUrl);
+        }
+        else
+        {
+            embedded = EmbeddedServer.Start(Path.Combine(options.DataFolderPath, EmbeddedServerFolder), settings.ApiKey, out var message);
+            if (embedded != null) settings.UseServerRoot(embedded.Root);
+            else errors.WriteLine(message);
+        }
+        using var server = embedded;
         engine.Screens.Load(first);
 
         try

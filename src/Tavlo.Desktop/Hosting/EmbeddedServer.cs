@@ -1,22 +1,32 @@
+using Tavlo.DevServer.Hosting;
+
 namespace Tavlo.Desktop.Hosting;
 
-/// <summary>The dev server the app starts in-process when no external server is given.</summary>
-/// <remarks>This build carries no dev server; <see cref="Start"/> says so, and the app keeps its settings' built-in root (a standalone dev server's address).</remarks>
+/// <summary>The dev server the app starts in-process on a free loopback port when no external server is given.</summary>
 public sealed class EmbeddedServer : IDisposable
 {
-    private EmbeddedServer(string root) => Root = root;
+    private readonly DevServerHost host;
+
+    private EmbeddedServer(DevServerHost host) => this.host = host;
 
     /// <summary>The server root ("http://127.0.0.1:PORT/") the settings are pointed at.</summary>
-    public string Root { get; }
+    public string Root => host.BaseAddress.ToString();
 
-    /// <summary>Starts the embedded server with its data under <paramref name="dataFolder"/>; null with a one-line reason when it cannot.</summary>
-    public static EmbeddedServer? Start(string dataFolder, out string message)
+    /// <summary>Starts the server with its SQLite file and content under <paramref name="dataFolder"/> (seeded on first start), accepting the app's API key; null with a one-line reason when it cannot start.</summary>
+    public static EmbeddedServer? Start(string dataFolder, string apiKey, out string message)
     {
-        message = "no server configured: this build has no embedded dev server; start one (dotnet run --project src/Tavlo.DevServer) or pass --server URL";
-        return null;
+        message = "";
+        try
+        {
+            var options = new DevServerOptions { DataDirectory = dataFolder, ApiKey = apiKey, Urls = "http://127.0.0.1:0" };
+            return new EmbeddedServer(DevServerHost.StartAsync(options).GetAwaiter().GetResult());
+        }
+        catch (Exception ex)
+        {
+            message = "the embedded dev server did not start (" + ex.Message + "); pass --server URL to use another server";
+            return null;
+        }
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => host.StopAsync().GetAwaiter().GetResult();
 }

@@ -200,6 +200,13 @@ public sealed class ElementRenderer : IDisposable
             DrawPicture(image, picture, toScreen, local, fill, TextDrawer.Premultiply(colour, alpha));
             return;
         }
+        if (image.FillMethod == FillMethod.Radial360 && fill < 1)
+        {
+            int radius = image.Shape == ImageShape.RoundedRectangle && local.Width > 0 ? (int)MathF.Round(image.CornerRadius * PictureTextures.White.Width / local.Width) : 0;
+            var pie = Pictures.Get(PictureTextures.White, image.Shape, radius, RadialStep(fill));
+            SpriteDrawer.Draw(batch, pie, pie.Bounds, toScreen, local, TextDrawer.Premultiply(colour, alpha));
+            return;
+        }
         if (image.FillMethod == FillMethod.Horizontal) local = local with { Width = local.Width * fill };
         else if (image.FillMethod == FillMethod.Vertical) local = local with { Height = local.Height * fill };
         if (softness <= 0)
@@ -228,7 +235,8 @@ public sealed class ElementRenderer : IDisposable
         }
         int radius = image.Shape == ImageShape.RoundedRectangle && local.Width > 0
             ? (int)MathF.Round(image.CornerRadius * picture.Width / local.Width) : 0;
-        var texture = Pictures.Get(picture, image.Shape, radius);
+        int step = image.FillMethod == FillMethod.Radial360 ? RadialStep(fill) : PictureTextures.RadialSteps;
+        var texture = Pictures.Get(picture, image.Shape, radius, step);
         var source = new XRectangle(0, 0, picture.Width, picture.Height);
         if (image.FillMethod == FillMethod.Horizontal)
         {
@@ -243,6 +251,8 @@ public sealed class ElementRenderer : IDisposable
         }
         SpriteDrawer.Draw(batch, texture, source, toScreen, local, colour);
     }
+
+    private static int RadialStep(float fill) => (int)MathF.Round(fill * PictureTextures.RadialSteps);
 
     private void DrawShape(ImageShape shape, RectF local, float cornerRadius, in Matrix3x2 toScreen, XColor colour)
     {

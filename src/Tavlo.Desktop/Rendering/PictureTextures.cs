@@ -14,8 +14,8 @@ public sealed class PictureTextures : IDisposable
     }
 
     private readonly GraphicsDevice device;
-    private readonly Dictionary<(Picture, ImageShape, int), Entry> entries = new();
-    private readonly List<(Picture, ImageShape, int)> stale = new();
+    private readonly Dictionary<(Picture, ImageShape, int, int), Entry> entries = new();
+    private readonly List<(Picture, ImageShape, int, int)> stale = new();
     private long frame;
 
     public PictureTextures(GraphicsDevice device) => this.device = device;
@@ -26,14 +26,21 @@ public sealed class PictureTextures : IDisposable
     /// <summary>Starts a frame (textures not drawn since the last release can then be let go).</summary>
     public void BeginFrame() => frame++;
 
+    /// <summary>Steps of a radial fill: a gauge or spinner is cut at one of this many angles.</summary>
+    public const int RadialSteps = 72;
+
+    /// <summary>A white square standing in for the picture of a flat shape that needs a texture of its own (a radial fill).</summary>
+    public static readonly Picture White = Picture.FromRgba(128, 128, Enumerable.Repeat((byte)255, 128 * 128 * 4).ToArray());
+
     /// <summary>The texture of a picture, cut to the shape; <paramref name="radiusPixels"/> is the corner radius in picture pixels.</summary>
-    public Texture2D Get(Picture picture, ImageShape shape, int radiusPixels)
+    /// <param name="radialStep">How much of a clockwise sweep from the top is shown, in <see cref="RadialSteps"/>; RadialSteps shows all.</param>
+    public Texture2D Get(Picture picture, ImageShape shape, int radiusPixels, int radialStep = RadialSteps)
     {
         if (shape == ImageShape.Rectangle) radiusPixels = 0;
-        var key = (picture, shape, radiusPixels);
+        var key = (picture, shape, radiusPixels, Math.Clamp(radialStep, 0, RadialSteps));
         if (!entries.TryGetValue(key, out var entry))
         {
-            entry = new Entry { Texture = Make(picture, shape, radiusPixels) };
+            entry = new Entry { Texture = Make(picture, shape, radiusPixels, key.Item4) };
             entries[key] = entry;
         }
         entry.LastFrame = frame;
@@ -55,8 +62,9 @@ public sealed class PictureTextures : IDisposable
         }
     }
 
-    private Texture2D Make(Picture picture, ImageShape shape, int radius)
+    private Texture2D Make(Picture picture, ImageShape shape, int radius, int radialStep)
     {
+        float sweep = radialStep / (float)RadialSteps * MathF.Tau;
         int w = picture.Width, h = picture.Height;
         var rgba = picture.Rgba;
         var pixels = new XColor[w * h];
@@ -66,12 +74,21 @@ public sealed class PictureTextures : IDisposable
             {
                 int i = (y * w + x) * 4;
                 float a = rgba[i + 3] / 255f * Coverage(shape, x + 0.5f, y + 0.5f, w, h, radius);
+                if (radialStep < RadialSteps && !InSweep(x + 0.5f - w / 2f, y + 0.5f - h / 2f, sweep)) a = 0;
                 pixels[y * w + x] = new XColor((byte)(rgba[i] * a), (byte)(rgba[i + 1] * a), (byte)(rgba[i + 2] * a), (byte)MathF.Round(a * 255));
             }
         }
         var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         texture.SetData(pixels);
         return texture;
+    }
+
+    // Clockwise from the top, as a gauge fills (texture rows run downwards).
+    private static bool InSweep(float dx, float dy, float sweep)
+    {
+        float angle = MathF.Atan2(dx, -dy);
+        if (angle < 0) angle += MathF.Tau;
+        return angle < sweep;
     }
 
     // How much of a pixel lies inside the shape (anti-aliased over about one pixel).

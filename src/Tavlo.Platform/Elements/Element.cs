@@ -48,6 +48,20 @@ public sealed partial class Element
     /// <summary>Kept across screen loads (only root elements can be).</summary>
     public bool Persistent { get; private set; }
 
+    private int sortingOrder;
+
+    /// <summary>For a root element: roots draw and take the pointer in this order (higher on top), then in creation order.</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            Engine.RootOrderChanged();
+        }
+    }
+
     /// <summary>The element's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 

@@ -76,7 +76,7 @@ public sealed class InputSystem
     /// <summary>The topmost element under a canvas point that takes pointer events.</summary>
     public Element? Raycast(Vector2 point)
     {
-        var roots = engine.Roots;
+        var roots = engine.RootsInDrawOrder;
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             var hit = RaycastIn(roots[i], point);

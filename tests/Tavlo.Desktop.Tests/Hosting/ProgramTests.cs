@@ -31,7 +31,8 @@ public class ProgramTests
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string Data() => "--data \"" + TestFiles.TempFolder() + "\"";
+    // The demo screen needs no server: point the app at a closed port instead of starting the embedded one.
+    private static string Data() => "--server http://127.0.0.1:9/ --data \"" + TestFiles.TempFolder() + "\"";
 
     [Fact]
     public void A_screenshot_run_saves_the_window_as_png_and_exits()
@@ -69,6 +70,20 @@ public class ProgramTests
     {
         var (code, _, errors) = RunProgram("--screen Nowhere " + Data());
         Assert.Equal(2, code);
-        Assert.Contains("no screen named 'Nowhere'; screens: Demo", errors);
+        Assert.Contains("no screen named 'Nowhere'; screens: ", errors);
+        Assert.Contains("Demo", errors);
+    }
+
+    [Fact]
+    public void With_no_server_given_the_app_boots_against_its_embedded_dev_server()
+    {
+        var data = TestFiles.TempFolder();
+        var script = Path.Combine(data, "boot.txt");
+        var shot = Path.Combine(data, "login.png");
+        File.WriteAllLines(script, ["wait-screen Login 30", "wait 0.5", "screenshot " + shot]);
+        var (code, output, errors) = RunProgram("--script \"" + script + "\" --data \"" + data + "\"");
+        Assert.True(code == 0, output + errors);
+        Assert.Contains("ok   1: wait-screen Login 30", output);
+        Assert.True(File.Exists(Path.Combine(data, DesktopHost.EmbeddedServerFolder, "tavlo.db")), "the embedded server kept no database under the data folder");
     }
 }

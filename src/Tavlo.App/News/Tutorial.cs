@@ -1,0 +1,40 @@
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.News;
+
+/// <summary>A first-use overlay of a few steps, clicked through once; its element is a button over the whole overlay.</summary>
+public sealed class Tutorial : Component
+{
+    public List<Element> tutorialContent = new();
+    public string tutorialName = "";
+    public int tutorialIndex;
+
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(click);
+
+    protected override void OnEnable()
+    {
+        tutorialIndex = 0;
+        if (tutorialContent.Count == 0) return;
+        foreach (var step in tutorialContent) step.SetActive(false);
+        tutorialContent[0].SetActive(true);
+    }
+
+    public void setup(string _tutorialName) => tutorialName = _tutorialName;
+
+    /// <summary>Shows the tutorial from its first step.</summary>
+    public void Show() => Element.SetActive(true);
+
+    public void click()
+    {
+        if (tutorialIndex < tutorialContent.Count) tutorialContent[tutorialIndex].SetActive(false);
+        tutorialIndex++;
+        if (tutorialIndex < tutorialContent.Count)
+        {
+            tutorialContent[tutorialIndex].SetActive(true);
+            return;
+        }
+        Element.SetActive(false);
+        TutorialRecord.MarkSeen(tutorialName);
+    }
+}

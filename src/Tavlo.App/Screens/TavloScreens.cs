@@ -1,0 +1,32 @@
+using Tavlo.Platform;
+
+namespace Tavlo.App.Screens;
+
+/// <summary>Registers every screen of the app under its name.</summary>
+public static class TavloScreens
+{
+    /// <summary>The screen the app opens at launch.</summary>
+    public const string First = ServerSelectionScreen.Name;
+
+    public static void Register(Engine engine)
+    {
+        var screens = engine.Screens;
+        screens.Register(ServerSelectionScreen.Name, ServerSelectionScreen.Build);
+        screens.Register(SplashScreenLayout.Name, SplashScreenLayout.Build);
+        screens.Register(LoadingScreenLayout.Name, LoadingScreenLayout.Build);
+        screens.Register(TutorialScreen.Name, TutorialScreen.Build);
+        screens.Register(LoginScreen.Name, LoginScreen.Build);
+        screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        foreach (var (name, back) in new[]
+                 {
+                     ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),
+                     ("MatchingQuizSelection", "MainMenu"), ("UnitSelection", "MainMenu"), ("MatchingQuizSubMenu", "MatchingQuizSelection"),
+                     ("MatchingQuiz", "MatchingQuizSubMenu"), ("MatchingQuizLearnVocab", "MatchingQuizSubMenu"),
+                     ("MatchingQuizCorrection", "MatchingQuizSelection"), ("MatchingQuizCorrectionHistory", "History"),
+                     ("History", "MainMenu"), ("Score", "MainMenu"), ("News", "MainMenu"), ("Tutorial", "MainMenu"),
+                 })
+        {
+            if (!screens.IsRegistered(name)) screens.Register(name, PlaceholderScreen.For(name, back).Build);
+        }
+    }
+}

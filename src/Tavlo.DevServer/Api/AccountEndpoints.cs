@@ -1,0 +1,92 @@
+using Tavlo.DevServer.Accounts;
+using Tavlo.DevServer.Json;
+
+namespace Tavlo.DevServer.Api;
+
+/// <summary>Sign-in by password and by token, the sign-in notification and the account status.</summary>
+internal static class AccountEndpoints
+{
+    public static async ValueTask<ApiAnswer> SignIn(ApiCall call)
+    {
+        var id = call.Field("id_siswa");
+        var deviceUid = call.Field("device_uid");
+        var deviceType = call.Field("device_type");
+        Student? student;
+        using (var db = call.Server.Database.Read())
+        {
+            student = StudentQueries.FindById(db, id);
+        }
+        if (!PasswordHasher.Verify(call.Field("password"), student?.PasswordHash) || student is null)
+        {
+            return ApiAnswer.Failed("SIGNIN_FAILED");
+        }
+        if (student.Suspended)
+        {
+            return ApiAnswer.Failed("SUSPENDED");
+        }
+        if (!student.IsAdmin && deviceUid.Length == 0)
+        {
+            return ApiAnswer.Failed("This device could not be identified. Please sign in from the app.");
+        }
+        var server = call.Server;
+        var token = await server.Database.WriteAsync(db =>
+        {
+            // Administrators all send the same device marker, so devices are counted for students only.
+            if (!student.IsAdmin)
+            {
+                if (!DeviceRegistry.TryRegister(db, student, deviceUid, deviceType, server.Now))
+                {
+                    return null;
+                }
+                TokenIssuer.RevokeDevice(db, student.Id, deviceUid);
+            }
+            return TokenIssuer.Issue(db, student.Id, deviceUid, null, server.Now, server.Options.TokenLifetime);
+        });
+        return token is null
+            ? ApiAnswer.Failed("DEVICE_LIMIT")
+            : ApiAnswer.Success(new SignInData(token, StudentRecords.From(student)), DevServerJson.Default.SignInData);
+    }
+
+    public static ValueTask<ApiAnswer> TokenSignIn(ApiCall call)
+    {
+        var student = call.TokenOwner();
+        if (student is null)
+        {
+            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+        }
+        return ValueTask.FromResult(student.Suspended
+            ? ApiAnswer.Failed("SUSPENDED")
+            : ApiAnswer.Success(StudentRecords.From(student), DevServerJson.Default.StudentRecord));
+    }
+
+    public static async ValueTask<ApiAnswer> SignInNotify(ApiCall call)
+    {
+        var topic = call.Field("topic");
+        var studentId = topic.StartsWith("student", StringComparison.Ordinal) ? topic["student".Length..] : "";
+        Student? student;
+        using (var db = call.Server.Database.Read())
+        {
+            student = studentId.Length == 0 ? null : StudentQueries.FindById(db, studentId);
+        }
+        if (student is null)
+        {
+            return ApiAnswer.Failed("Unknown notification topic.");
+        }
+        var now = call.Server.Now;
+        await call.Server.Database.WriteAsync(db => db.Execute(
+            "INSERT INTO sign_in_notices(student_id, topic, received_at) VALUES($s, $t, $now)",
+            ("$s", student.Id), ("$t", topic), ("$now", now)));
+        return ApiAnswer.Success(new NoticeData(topic), DevServerJson.Default.NoticeData);
+    }
+
+    public static ValueTask<ApiAnswer> GetAccountStatus(ApiCall call)
+    {
+        var student = call.TokenOwner();
+        if (student is null)
+        {
+            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+        }
+        var status = student.Suspended ? "SUSPENDED" : "ACTIVE";
+        return ValueTask.FromResult(ApiAnswer.Success(new AccountStatusData(student.Id, status), DevServerJson.Default.AccountStatusData, status));
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text.Json;
+using Tavlo.DevServer.Course;
+
+namespace Tavlo.DevServer.Api;
+
+/// <summary>The progress data: one answer that carries both the unit list's and the older story list's members.</summary>
+internal static class ProgressEndpoint
+{
+    private const string Rule = "Score 100% once to finish a story and open the next one. Three perfect scores reach its goal.";
+
+    public static ValueTask<ApiAnswer> GetProgressData(ApiCall call)
+    {
+        if (!call.TryMode(out var mode))
+        {
+            return ValueTask.FromResult(call.TokenOwner() is null ? ApiAnswer.InvalidToken() : ApiAnswer.Failed(CourseEndpoints.UnknownMode));
+        }
+        var plan = call.Field("lesson_plan_code");
+        List<StoryRow> stories;
+        Dictionary<(int, int), StoryProgress> progress;
+        using (var db = call.Server.Database.Read())
+        {
+            var student = call.TokenOwner(db);
+            if (student is null)
+            {
+                return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            }
+            stories = CourseQueries.Offers(student, mode) ? CourseQueries.Stories(db, plan, mode) : [];
+            progress = CourseQueries.Progress(db, student.Id, plan, mode);
+        }
+        var view = new ProgressView(stories, progress);
+        return ValueTask.FromResult(ApiAnswer.Written(w => Write(w, view)));
+    }
+
+    private static void Write(Utf8JsonWriter w, ProgressView view)
+    {
+        w.WriteStartObject();
+        w.WriteStartObject("mission");
+        WriteMissions(w, "main_mission", view.MainMissions);
+        WriteMissions(w, "side_mission", view.SideMissions);
+        w.WriteEndObject();
+        w.WriteString("is_limited", "YES");
+        w.WriteString("uploadlog_aftergoal", "NO");
+        w.WriteString("rule", Rule);
+        w.WriteStartArray("unit_aktif");
+        foreach (var unit in view.Units)
+        {
+            w.WriteStringValue(Text(unit));
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("story_aktif");
+        foreach (var story in view.Stories.Select(s => s.Row.Story).Distinct().Order().Take(3))
+        {
+            w.WriteStringValue(Text(story));
+        }
+        w.WriteEndArray();
+        w.WriteStartObject("lock_status");
+        WriteFlags(w, "on_progress", view, s => s.IsCurrent);
+        WriteFlags(w, "goal", view, s => s.Passed);
+        w.WriteEndObject();
+        w.WriteStartObject("progress");
+        foreach (var unit in view.Units)
+        {
+            var inUnit = view.Stories.Where(s => s.Row.Unit == unit).ToList();
+            w.WriteStartObject("unit_" + Text(unit));
+            w.WriteString("title", inUnit[0].Row.UnitTitle);
+            w.WriteStartArray("story_aktif");
+            foreach (var s in inUnit)
+            {
+                w.WriteNumberValue(s.Row.Story);
+            }
+            w.WriteEndArray();
+            foreach (var s in inUnit)
+            {
+                w.WriteStartObject("story_" + Text(s.Row.Story));
+                w.WriteString("status", s.Progress.Status);
+                w.WriteNumber("try", s.Progress.Tries);
+                w.WriteNumber("point", s.Progress.Point);
+                w.WriteNumber("goal_point", s.Row.GoalPoint);
+                w.WriteNumber("pass_point", s.Row.PassPoint);
+                w.WriteString("lock_status", s.Locked ? "LOCKED" : "UNLOCKED");
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void WriteMissions(Utf8JsonWriter w, string name, IEnumerable<ProgressView.Entry> missions)
+    {
+        w.WriteStartArray(name);
+        foreach (var s in missions)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", $"unit_{Text(s.Row.Unit)}_story_{Text(s.Row.Story)}");
+            w.WriteString("status", s.Passed ? "COMPLETE" : "INCOMPLETE");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteFlags(Utf8JsonWriter w, string name, ProgressView view, Func<ProgressView.Entry, bool> flag)
+    {
+        w.WriteStartObject(name);
+        foreach (var unit in view.Units)
+        {
+            w.WriteStartObject("unit_" + Text(unit));
+            foreach (var s in view.Stories.Where(s => s.Row.Unit == unit))
+            {
+                w.WriteString("story_" + Text(s.Row.Story), flag(s) ? "YES" : "NO");
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Tavlo.DevServer.Course;
+
+namespace Tavlo.DevServer.Api;
+
+/// <summary>Stores a quiz result once per "session" after checking it against its pairing string.</summary>
+internal static partial class ResultEndpoint
+{
+    public static async ValueTask<ApiAnswer> SendResult(ApiCall call)
+    {
+        var student = call.TokenOwner();
+        if (student is null)
+        {
+            return ApiAnswer.InvalidToken();
+        }
+        if (!call.TryMode(out var mode))
+        {
+            return ApiAnswer.Failed(CourseEndpoints.UnknownMode);
+        }
+        if (!call.TryNumber("unit", allowEmpty: false, out var unit) || !call.TryNumber("story", allowEmpty: false, out var story))
+        {
+            return ApiAnswer.Failed(CourseEndpoints.UnknownStory);
+        }
+        var plan = call.Field("lesson_plan_code");
+        StoryRow? row;
+        using (var db = call.Server.Database.Read())
+        {
+            row = CourseQueries.Stories(db, plan, mode, unit, story).FirstOrDefault();
+        }
+        if (row is null || !CourseQueries.Offers(student, mode))
+        {
+            return ApiAnswer.Failed(CourseEndpoints.UnknownStory);
+        }
+        var session = call.Field("session");
+        if (session.Length == 0)
+        {
+            return ApiAnswer.Failed("The result has no session.");
+        }
+        var entries = PairingReader.Read(call.Field("pairing"));
+        if (entries is null)
+        {
+            return ApiAnswer.Failed("The pairing could not be read.");
+        }
+        var right = entries.Count(e => e.Chosen == e.Correct);
+        if (!Count(call.Field("correct_total"), out var correct) || !Count(call.Field("incorrect_total"), out var incorrect))
+        {
+            return ApiAnswer.Failed("The correct and incorrect totals must be whole numbers of 0 or more.");
+        }
+        if (correct != right || incorrect != entries.Count - right)
+        {
+            return ApiAnswer.Failed("The correct and incorrect totals do not match the pairing.");
+        }
+        var scoreText = call.Field("score");
+        if (!double.TryParse(scoreText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var score) || score > 100)
+        {
+            return ApiAnswer.Failed("The score must be a number from 0 to 100.");
+        }
+        var expected = Math.Round(right * 100.0 / entries.Count, 2, MidpointRounding.ToEven);
+        if (Math.Abs(score - expected) > 0.005)
+        {
+            return ApiAnswer.Failed("The score does not match the pairing.");
+        }
+        var time = call.Field("time");
+        if (!TimePattern().IsMatch(time))
+        {
+            return ApiAnswer.Failed("The time must be minutes and seconds, as 03:07.");
+        }
+        var server = call.Server;
+        var now = server.LocalNow;
+        var attempt = new Attempt(student.Id, plan, mode, unit, story, row.ProductCode, score, scoreText, time, incorrect, correct,
+            call.Field("pairing"), session, now.ToUnixTimeSeconds(), server.Today);
+        // A stalled upload is sent again with the same session; the second one is answered like the first.
+        var outcome = await server.Database.WriteAsync(db => AttemptRecorder.Record(db, attempt, row.GoalPoint));
+        return ApiAnswer.Written(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("id_attempt", outcome.AttemptId.ToString(CultureInfo.InvariantCulture));
+            w.WriteString("try", outcome.Try.ToString(CultureInfo.InvariantCulture));
+            w.WriteNumber("point", outcome.Point);
+            w.WriteString("status", outcome.Status);
+            w.WriteEndObject();
+        }, outcome.Repeated ? "Result already stored." : "Result stored.");
+    }
+
+    private static bool Count(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && text.Length <= 4;
+
+    [GeneratedRegex("^[0-9]{2,3}:[0-5][0-9]$")]
+    private static partial Regex TimePattern();
+}

@@ -1,0 +1,71 @@
+using Microsoft.AspNetCore.Http;
+using Tavlo.DevServer.Api;
+using Tavlo.DevServer.Hosting;
+using Tavlo.DevServer.Storage;
+
+namespace Tavlo.DevServer.Collector;
+
+/// <summary>The error collector: stores each report's six form fields.</summary>
+internal static class ErrorCollectorEndpoint
+{
+    public const string Path = "ErrorLogCollector/error_collector.php";
+
+    private static readonly string[] Fields = ["bundle_id", "device_type", "url", "object_caller", "error_type", "error_text"];
+
+    public static async Task HandleAsync(HttpContext http, DevServerContext server)
+    {
+        IFormCollection? form = null;
+        if (http.Request.HasFormContentType)
+        {
+            try
+            {
+                form = await http.Request.ReadFormAsync(http.RequestAborted);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+            {
+            }
+        }
+        if (form is null)
+        {
+            var refusal = ApiAnswer.Failed("Send the report as a form post.");
+            await JsonResponse.WriteAsync(http, StatusCodes.Status400BadRequest, refusal.WriteTo);
+            return;
+        }
+        var values = Array.ConvertAll(Fields, f => form.TryGetValue(f, out var v) && v.Count > 0 ? v[0] ?? "" : "");
+        var now = server.Now;
+        var id = await server.Database.WriteAsync(db =>
+        {
+            db.Execute("""
+                INSERT INTO error_reports(received_at, bundle_id, device_type, url, object_caller, error_type, error_text)
+                VALUES($now, $bundle, $device, $url, $caller, $type, $text)
+                """, ("$now", now), ("$bundle", values[0]), ("$device", values[1]), ("$url", values[2]),
+                ("$caller", values[3]), ("$type", values[4]), ("$text", values[5]));
+            return (long)db.Scalar("SELECT last_insert_rowid()")!;
+        });
+        await JsonResponse.WriteAsync(http, StatusCodes.Status200OK, w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("STATUS", "SUCCESS");
+            w.WriteNumber("DATA", id);
+            w.WriteString("ADD_INFO", "Error collected.");
+            w.WriteEndObject();
+        });
+    }
+
+    /// <summary>Every stored report, oldest first.</summary>
+    public static List<ErrorReport> List(Database database)
+    {
+        var list = new List<ErrorReport>();
+        using var db = database.Read();
+        using var reader = db.Command("""
+            SELECT id, received_at, bundle_id, device_type, url, object_caller, error_type, error_text
+            FROM error_reports ORDER BY id
+            """).ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add(new ErrorReport(reader.GetInt64(0), DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(1)),
+                reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetString(5), reader.GetString(6), reader.GetString(7)));
+        }
+        return list;
+    }
+}

@@ -1,0 +1,63 @@
+using Tavlo.DevServer.Storage;
+
+namespace Tavlo.DevServer.Course;
+
+/// <summary>Reads stories, their audio lists and a student's progress.</summary>
+internal static class CourseQueries
+{
+    /// <summary>The stories of a plan and mode in unit and story order; unit or story 0 means all.</summary>
+    public static List<StoryRow> Stories(Lease db, string lessonPlan, string mode, int unit = 0, int story = 0)
+    {
+        var list = new List<StoryRow>();
+        using var reader = db.Command("""
+            SELECT s.mode, s.unit, s.story, s.product_code, s.title, s.folder, s.text_file, s.goal_point, s.pass_point, u.title
+            FROM stories s JOIN units u ON u.lesson_plan_code = s.lesson_plan_code AND u.mode = s.mode AND u.unit = s.unit
+            WHERE s.lesson_plan_code = $lpc AND s.mode = $mode AND ($unit = 0 OR s.unit = $unit) AND ($story = 0 OR s.story = $story)
+            ORDER BY s.unit, s.story
+            """, ("$lpc", lessonPlan), ("$mode", mode), ("$unit", unit), ("$story", story)).ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add(new StoryRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetString(3), reader.GetString(4),
+                reader.GetString(5), reader.GetString(6), reader.GetInt32(7), reader.GetInt32(8), reader.GetString(9)));
+        }
+        return list;
+    }
+
+    /// <summary>The audio file names of every story of a plan and mode, by (unit, story), in card order.</summary>
+    public static Dictionary<(int Unit, int Story), List<string>> Audio(Lease db, string lessonPlan, string mode)
+    {
+        var map = new Dictionary<(int, int), List<string>>();
+        using var reader = db.Command("""
+            SELECT unit, story, file_name FROM story_audio
+            WHERE lesson_plan_code = $lpc AND mode = $mode ORDER BY unit, story, position
+            """, ("$lpc", lessonPlan), ("$mode", mode)).ExecuteReader();
+        while (reader.Read())
+        {
+            var key = (reader.GetInt32(0), reader.GetInt32(1));
+            if (!map.TryGetValue(key, out var files))
+            {
+                map[key] = files = [];
+            }
+            files.Add(reader.GetString(2));
+        }
+        return map;
+    }
+
+    /// <summary>The student's progress on every story of a plan and mode that has any.</summary>
+    public static Dictionary<(int Unit, int Story), StoryProgress> Progress(Lease db, string studentId, string lessonPlan, string mode)
+    {
+        var map = new Dictionary<(int, int), StoryProgress>();
+        using var reader = db.Command("""
+            SELECT unit, story, point, tries, status FROM progress
+            WHERE student_id = $s AND lesson_plan_code = $lpc AND mode = $mode
+            """, ("$s", studentId), ("$lpc", lessonPlan), ("$mode", mode)).ExecuteReader();
+        while (reader.Read())
+        {
+            map[(reader.GetInt32(0), reader.GetInt32(1))] = new StoryProgress(reader.GetInt32(2), reader.GetInt32(3), reader.GetString(4));
+        }
+        return map;
+    }
+
+    /// <summary>Whether a mode's stories are offered to the student; the extended stories are for the extended class only.</summary>
+    public static bool Offers(Accounts.Student student, string mode) => mode != "extended" || student.Extended;
+}

@@ -1,0 +1,56 @@
+using Tavlo.DevServer.Faults;
+
+namespace Tavlo.DevServer.Hosting;
+
+/// <summary>Reads the standalone server's command line into options.</summary>
+public static class CommandLine
+{
+    /// <summary>The usage text printed for --help and for a wrong option.</summary>
+    public const string Usage = """
+        Tavlo dev server
+          --urls URL              where to listen (default http://127.0.0.1:5080)
+          --data DIR              SQLite file and content files; seeded when empty
+          --api-key KEY           the "auth" value it accepts (default the app's built-in key)
+          --legacy-shapes         answer the content list in the older object shapes
+          --fault KIND[:TARGET]   stall, drip, error500, cut or reset; on every request or one endpoint/path
+          --offline MESSAGE       the selector reports the service closed with this message
+          --latest-version V      the latest app version of both platforms
+          --device-limit N        devices a student may sign in from (for new data folders; default 2)
+          --log                   write warnings and errors to the console
+        """;
+
+    /// <summary>The options of args; throws FormatException with a message for a wrong command line.</summary>
+    public static DevServerOptions Parse(IReadOnlyList<string> args, string defaultDataDirectory)
+    {
+        string urls = "http://127.0.0.1:5080", data = defaultDataDirectory, apiKey = DevServerOptions.DefaultApiKey;
+        string? offline = null, latest = null;
+        bool legacy = false, log = false;
+        var deviceLimit = 2;
+        var faults = new List<FaultRule>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--urls": urls = Value(); break;
+                case "--data": data = Value(); break;
+                case "--api-key": apiKey = Value(); break;
+                case "--legacy-shapes": legacy = true; break;
+                case "--fault": faults.Add(FaultRule.Parse(Value())); break;
+                case "--offline": offline = Value(); break;
+                case "--latest-version": latest = Value(); break;
+                case "--device-limit":
+                    deviceLimit = int.TryParse(Value(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0
+                        ? n : throw new FormatException("--device-limit needs a positive whole number.");
+                    break;
+                case "--log": log = true; break;
+                default: throw new FormatException($"Unknown option {args[i]}.");
+            }
+        }
+        return new DevServerOptions
+        {
+            Urls = urls, DataDirectory = data, ApiKey = apiKey, LegacyShapes = legacy, Faults = faults,
+            OfflineMessage = offline, LatestAppVersion = latest, DeviceLimit = deviceLimit, ConsoleLogging = log,
+        };
+    }
+}

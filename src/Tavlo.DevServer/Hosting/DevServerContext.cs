@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Text;
+using Tavlo.DevServer.Course;
+using Tavlo.DevServer.Faults;
+using Tavlo.DevServer.Storage;
+
+namespace Tavlo.DevServer.Hosting;
+
+/// <summary>What every handler of one running server shares: options, database, folders, clock.</summary>
+internal sealed class DevServerContext(DevServerOptions options, Database database, FaultPlan faults)
+{
+    public DevServerOptions Options { get; } = options;
+
+    public Database Database { get; } = database;
+
+    public FaultPlan Faults { get; } = faults;
+
+    public byte[] ApiKey { get; } = Encoding.UTF8.GetBytes(options.ApiKey);
+
+    public string ContentRoot { get; } = Path.Combine(Path.GetFullPath(options.DataDirectory), "content");
+
+    public string NewsRoot { get; } = Path.Combine(Path.GetFullPath(options.DataDirectory), "news");
+
+    public ContentStamps Stamps { get; } = new(Path.Combine(Path.GetFullPath(options.DataDirectory), "content"));
+
+    /// <summary>The course's terms, loaded once the database is seeded.</summary>
+    public TermCalendar Terms { get; set; } = null!;
+
+    /// <summary>Now as Unix seconds.</summary>
+    public long Now => Options.Time.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>The server's local date today, as yyyy-MM-dd.</summary>
+    public string Today => LocalNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    public DateTimeOffset LocalNow => Options.Time.GetLocalNow();
+}

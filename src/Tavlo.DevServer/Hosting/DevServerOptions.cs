@@ -1,0 +1,46 @@
+using Tavlo.DevServer.Faults;
+
+namespace Tavlo.DevServer.Hosting;
+
+/// <summary>How a dev server starts: where it listens, where it keeps its data, and what it accepts.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>The "auth" value accepted unless another key is given; the app's settings hold the same default.</summary>
+    public const string DefaultApiKey = "5f0c9e2a7b41d8e36c1fa94b0d27e58c3a6b9f10";
+
+    /// <summary>The address to listen on; port 0 picks a free port.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>Folder of the SQLite file and the content and news files; seeded when empty.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>The "auth" value every student API request must carry.</summary>
+    public string ApiKey { get; init; } = DefaultApiKey;
+
+    /// <summary>Answer the content list in the older object shapes instead of the array form.</summary>
+    public bool LegacyShapes { get; init; }
+
+    /// <summary>Faults to inject from the start; change them later through <see cref="DevServerHost.Faults"/>.</summary>
+    public IReadOnlyList<FaultRule> Faults { get; init; } = [];
+
+    /// <summary>When set, the selector reports the service closed with this message.</summary>
+    public string? OfflineMessage { get; init; }
+
+    /// <summary>When set, replaces the stored latest app version of both platforms at start.</summary>
+    public string? LatestAppVersion { get; init; }
+
+    /// <summary>How many devices a student may sign in from.</summary>
+    public int DeviceLimit { get; init; } = 2;
+
+    /// <summary>How long a token stays valid after it was issued.</summary>
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>PBKDF2 iterations for the seeded passwords.</summary>
+    public int PasswordIterations { get; init; } = 100_000;
+
+    /// <summary>The clock for token expiry, upload times and the day of the daily limits.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Write warnings and errors of the server to the console.</summary>
+    public bool ConsoleLogging { get; init; }
+}

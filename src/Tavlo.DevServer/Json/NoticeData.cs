@@ -1,0 +1,4 @@
+namespace Tavlo.DevServer.Json;
+
+/// <summary>"DATA" of an accepted sign-in notification.</summary>
+internal sealed record NoticeData(string Topic);

@@ -1,0 +1,64 @@
+using Tavlo.App.Server;
+using Tavlo.App.Shell;
+using Tavlo.Platform.Device;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.Tests.App;
+
+public sealed class PageInfoTests : IDisposable
+{
+    private readonly AppTestHost app = new();
+    private readonly GameSingleton state;
+
+    public PageInfoTests()
+    {
+        state = app.Engine.CreateRoot("App").AddComponent<GameSingleton>();
+        AccountData.Level = "1";
+        app.Device.PlatformKind = PlatformKind.Android;
+    }
+
+    public void Dispose() => app.Dispose();
+
+    private string Show(PageInfo.ContentType type)
+    {
+        var e = app.Engine.CreateRoot("Footer");
+        e.SetActive(false);
+        var text = e.AddComponent<Text>();
+        var info = e.AddComponent<PageInfo>();
+        info.type = type;
+        info.infoText = text;
+        info.customText = "History";
+        e.SetActive(true);
+        app.Ui.Frames(1);
+        return text.Value;
+    }
+
+    [Fact]
+    public void Each_kind_of_line_lists_what_it_knows()
+    {
+        state.currentTerm = "2026-2";
+        state.mode = "Extra";
+        Assert.Equal("Meaning Quiz  current term : 2026-2   level : 1   mode : Extra   app version : 1.0.0 android", Show(PageInfo.ContentType.MATCHING_QUIZ_SELECTION));
+        Assert.Equal("History  app version : 1.0.0 android", Show(PageInfo.ContentType.CUSTOM));
+        state.setGeneralData(new Dictionary<string, string> { ["unit"] = "2", ["story"] = "3", ["story_title"] = "Family" });
+        Assert.Equal("Meaning Quiz  level : 1   content : Family   Extra 2(3)   app version : 1.0.0 android", Show(PageInfo.ContentType.MATCHING_QUIZ_CONTENT));
+    }
+
+    [Fact]
+    public void Without_a_unit_the_content_piece_is_left_out()
+    {
+        Assert.Equal("Meaning Quiz  level : 1   app version : 1.0.0 android", Show(PageInfo.ContentType.MATCHING_QUIZ_CONTENT));
+        Assert.Contains("Key Not Exist!", app.LogTexts);
+    }
+
+    [Theory]
+    [InlineData("Extended", "Extend")]
+    [InlineData("Main", "Main")]
+    public void The_mode_label_shortens_extended(string mode, string shown)
+    {
+        state.mode = mode;
+        var text = app.Engine.CreateRoot("Label").AddComponent<Text>();
+        text.AddComponent<LabelMode>();
+        Assert.Equal(shown, text.Value);
+    }
+}
