@@ -48,6 +48,12 @@ public static class DemoScreen
         var buttonRow = ScreenKit.TopBand(root, "Actions", 830, Theme.TouchHeight, Theme.Margin);
         var buttonBox = ScreenKit.Box(buttonRow, "Button", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(480, Theme.TouchHeight));
         var button = ScreenKit.Button(buttonBox, "点击 Click");
+        var gauge = ScreenKit.Box(buttonRow, "Gauge", new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(Theme.TouchHeight, Theme.TouchHeight));
+        ScreenKit.Shape(gauge, Theme.Line, ImageShape.Circle);
+        var arc = ScreenKit.Shape(ScreenKit.Fill(gauge, "Arc"), Theme.Success, ImageShape.Circle);
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillAmount = 0.7f;
+        ScreenKit.Shape(ScreenKit.Fill(gauge, "Hole", 22, 22, 22, 22), Theme.Background, ImageShape.Circle);
         var clicks = ScreenKit.Label(buttonRow, "Clicks", "Clicks: 0", Theme.Body, Theme.Muted, TextAnchor.MiddleRight);
         int count = 0;
         button.OnClick.AddListener(() => clicks.Value = "Clicks: " + (++count).ToString(CultureInfo.InvariantCulture));

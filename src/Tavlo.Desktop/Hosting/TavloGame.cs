@@ -99,11 +99,24 @@ public sealed class TavloGame : Game
     {
         Window.AllowUserResizing = true;
         Window.Title = "Tavlo";
-        Window.ClientSizeChanged += (_, _) => viewChanged = true;
+        Window.ClientSizeChanged += (_, _) => Resized();
         Window.TextInput += (_, e) => Bridge.Typed(e.Character);
         Bridge.Clipboard = Sdl.ClipboardText;
         Engine.Screens.Loaded += name => Window.Title = "Tavlo · " + name;
         base.Initialize();
+    }
+
+    // The back buffer follows the window, so the canvas is fitted to what the window really shows.
+    private void Resized()
+    {
+        var size = Window.ClientBounds;
+        if (size.Width > 0 && size.Height > 0 && (size.Width != graphics.PreferredBackBufferWidth || size.Height != graphics.PreferredBackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = size.Width;
+            graphics.PreferredBackBufferHeight = size.Height;
+            graphics.ApplyChanges();
+        }
+        viewChanged = true;
     }
 
     protected override void LoadContent()

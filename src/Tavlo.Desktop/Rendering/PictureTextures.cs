@@ -74,7 +74,7 @@ public sealed class PictureTextures : IDisposable
             {
                 int i = (y * w + x) * 4;
                 float a = rgba[i + 3] / 255f * Coverage(shape, x + 0.5f, y + 0.5f, w, h, radius);
-                if (radialStep < RadialSteps && !InSweep(x + 0.5f - w / 2f, y + 0.5f - h / 2f, sweep)) a = 0;
+                if (radialStep < RadialSteps) a *= SweepCoverage(x + 0.5f - w / 2f, y + 0.5f - h / 2f, sweep);
                 pixels[y * w + x] = new XColor((byte)(rgba[i] * a), (byte)(rgba[i + 1] * a), (byte)(rgba[i + 2] * a), (byte)MathF.Round(a * 255));
             }
         }
@@ -83,12 +83,17 @@ public sealed class PictureTextures : IDisposable
         return texture;
     }
 
-    // Clockwise from the top, as a gauge fills (texture rows run downwards).
-    private static bool InSweep(float dx, float dy, float sweep)
+    // Clockwise from the top, as a gauge fills (texture rows run downwards); anti-aliased over a pixel at both edges.
+    private static float SweepCoverage(float dx, float dy, float sweep)
     {
         float angle = MathF.Atan2(dx, -dy);
         if (angle < 0) angle += MathF.Tau;
-        return angle < sweep;
+        float radius = MathF.Sqrt(dx * dx + dy * dy);
+        float toStart = MathF.Min(angle, MathF.Tau - angle);
+        float toEnd = MathF.Abs(angle - sweep);
+        toEnd = MathF.Min(toEnd, MathF.Tau - toEnd);
+        float edge = radius * MathF.Sin(MathF.Min(MathF.Min(toStart, toEnd), MathF.PI / 2));
+        return Math.Clamp(angle < sweep ? 0.5f + edge : 0.5f - edge, 0, 1);
     }
 
     // How much of a pixel lies inside the shape (anti-aliased over about one pixel).

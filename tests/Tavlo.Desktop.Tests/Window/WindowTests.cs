@@ -182,6 +182,44 @@ public class WindowTests
         });
     }
 
+    [Theory]
+    // turn about y, then the distance from the card's centre (window pixels) and the colour found there
+    [InlineData(60, 25, "#FFFFFF")]  // squashed to half its width: still card 25 px from the centre
+    [InlineData(60, 40, "#F7F4EF")]  // ... but no longer 40 px from it
+    [InlineData(90, 0, "#F7F4EF")]   // edge on: nothing drawn
+    [InlineData(120, 25, "#FFFFFF")] // its back, mirrored
+    public void A_card_turned_about_its_vertical_axis_squashes_about_its_pivot(float degrees, int fromCentre, string colour)
+    {
+        GameThread.Run(() =>
+        {
+            using var w = DemoWindow.Open();
+            var card = w.Find("Demo/Flipped");
+            card.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            card.LocalEulerAngles = new System.Numerics.Vector3(0, degrees, 0);
+            card.Find("Text")!.SetActive(false);
+            var pixels = w.Capture(out int pw, out _);
+            var centre = w.ScreenCentre("Demo/Flipped");
+            AssertColour(Hex(colour), At(pixels, pw, centre + new System.Numerics.Vector2(fromCentre, 0)), degrees + " degrees, " + fromCentre + " px right");
+            AssertColour(Hex(colour), At(pixels, pw, centre - new System.Numerics.Vector2(fromCentre, 0)), degrees + " degrees, " + fromCentre + " px left");
+        });
+    }
+
+    [Fact]
+    public void A_radial_fill_shows_its_clockwise_sweep_from_the_top()
+    {
+        GameThread.Run(() =>
+        {
+            using var w = DemoWindow.Open();
+            w.Find("Demo/Actions/Gauge/Hole").SetActive(false);
+            w.Find("Demo/Actions/Gauge/Arc").GetComponent<Image>()!.FillAmount = 0.25f;
+            var pixels = w.Capture(out int pw, out _);
+            var c = w.ScreenCentre("Demo/Actions/Gauge");
+            AssertColour(Hex("#2E7D32"), At(pixels, pw, c + new System.Numerics.Vector2(12, -12)), "upper right quarter");
+            AssertColour(Hex("#E5E0D8"), At(pixels, pw, c + new System.Numerics.Vector2(-12, -12)), "upper left quarter");
+            AssertColour(Hex("#E5E0D8"), At(pixels, pw, c + new System.Numerics.Vector2(12, 12)), "lower right quarter");
+        });
+    }
+
     [Fact]
     public void A_steady_frame_allocates_nothing()
     {
