@@ -17,7 +17,6 @@ public sealed class TavloGame : Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly FontLibrary fonts;
-    private readonly int width, height;
     private float? fixedFrameSeconds;
     private bool viewChanged = true;
     private bool lastCaret;
@@ -30,8 +29,6 @@ public sealed class TavloGame : Game
     {
         Engine = engine;
         this.fonts = fonts;
-        this.width = width;
-        this.height = height;
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -173,7 +170,4 @@ public sealed class TavloGame : Game
         }
         base.Draw(gameTime);
     }
-
-    /// <summary>The size the window was asked for.</summary>
-    public Point RequestedSize => new(width, height);
 }

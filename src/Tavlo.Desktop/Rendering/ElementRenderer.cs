@@ -150,7 +150,7 @@ public sealed class ElementRenderer : IDisposable
         }
         if (g is Image image)
         {
-            if (shadow != null) DrawImage(image, toScreen, Translate(shadow.EffectDistance), shadow.EffectColor * new Color(1, 1, 1, colour.A), alpha, shadow.Softness);
+            if (shadow != null) DrawImage(image, toScreen, shadow.EffectDistance, shadow.EffectColor * new Color(1, 1, 1, colour.A), alpha, shadow.Softness);
             if (outline != null) ForEachOutline(outline, image, toScreen, colour.A, alpha);
             DrawImage(image, toScreen, NVector2.Zero, colour, alpha, 0);
         }
@@ -185,8 +185,6 @@ public sealed class ElementRenderer : IDisposable
         DrawImage(image, toScreen, new NVector2(d.X, -d.Y), c, alpha, 0);
         DrawImage(image, toScreen, new NVector2(-d.X, -d.Y), c, alpha, 0);
     }
-
-    private static NVector2 Translate(System.Numerics.Vector2 v) => new(v.X, v.Y);
 
     private void DrawImage(Image image, in Matrix3x2 toScreen, NVector2 offset, Color colour, float alpha, float softness)
     {
@@ -277,7 +275,8 @@ public sealed class ElementRenderer : IDisposable
         SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, local, colour);
     }
 
-    // Corners from the quarters of a disc, the rest from the white block: seven sprites, no seams.
+    // Corners from the quarters of a disc, edges and middle from the white block: a three-by-three grid whose
+    // pieces meet only at shared corners (a long edge beside two short ones leaves gaps when turned).
     private void DrawRounded(RectF l, float r, in Matrix3x2 toScreen, XColor colour, XRectangle disc)
     {
         var texture = Atlas.Texture;
@@ -290,9 +289,12 @@ public sealed class ElementRenderer : IDisposable
         SpriteDrawer.Draw(batch, texture, tr, toScreen, new RectF(l.Right - r, l.Top - r, r, r), colour);
         SpriteDrawer.Draw(batch, texture, bl, toScreen, new RectF(l.X, l.Y, r, r), colour);
         SpriteDrawer.Draw(batch, texture, br, toScreen, new RectF(l.Right - r, l.Y, r, r), colour);
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Y, l.Width - 2 * r, l.Height), colour);
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X, l.Y + r, r, l.Height - 2 * r), colour);
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.Right - r, l.Y + r, r, l.Height - 2 * r), colour);
+        float innerWidth = l.Width - 2 * r, innerHeight = l.Height - 2 * r;
+        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Y, innerWidth, r), colour);
+        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Top - r, innerWidth, r), colour);
+        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X, l.Y + r, r, innerHeight), colour);
+        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.Right - r, l.Y + r, r, innerHeight), colour);
+        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Y + r, innerWidth, innerHeight), colour);
     }
 
     private void PushClip(Element e)
