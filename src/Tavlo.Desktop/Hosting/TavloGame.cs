@@ -99,8 +99,15 @@ public sealed class TavloGame : Game
         Window.ClientSizeChanged += (_, _) => Resized();
         Window.TextInput += (_, e) => Bridge.Typed(e.Character);
         Bridge.Clipboard = Sdl.ClipboardText;
-        Engine.Screens.Loaded += name => Window.Title = "Tavlo · " + name;
+        Engine.Screens.Loaded += ScreenLoaded;
         base.Initialize();
+    }
+
+    private void ScreenLoaded(string name)
+    {
+        Window.Title = "Tavlo · " + name;
+        // The old screen's texts are gone; their cached lines go with them.
+        Renderer?.Texts.ForgetDestroyed();
     }
 
     // The back buffer follows the window, so the canvas is fitted to what the window really shows.
@@ -126,6 +133,7 @@ public sealed class TavloGame : Game
     protected override void UnloadContent()
     {
         Engine.Screens.ReleasingResources -= Renderer.ReleaseUnused;
+        Engine.Screens.Loaded -= ScreenLoaded;
         Renderer.Dispose();
     }
 
