@@ -10,7 +10,7 @@ namespace Tavlo.Desktop.Hosting;
 
 /// <summary>The window: steps the engine once a frame, draws its tree, and feeds it the mouse, the keyboard and the window's pause and focus.</summary>
 /// <remarks>
-/// Driven either by <see cref="Game.Run"/> (real time) or, for scripts and tests, by <see cref="RunFrame"/>
+/// Driven either by <see cref="Game.Run"/> (real time, 60 frames a second) or, for scripts and tests, by <see cref="RunFrame"/>
 /// with a fixed frame time on the thread that created it. A frame whose tree did not change is not drawn again.
 /// </remarks>
 public sealed class TavloGame : Game
@@ -35,7 +35,9 @@ public sealed class TavloGame : Game
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
         };
-        IsFixedTimeStep = false;
+        // Run() paces itself at 60 frames a second and sleeps in between, so an idle window costs no processor time.
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.Zero;
         View = new CanvasView(engine.CanvasSize);
@@ -75,6 +77,8 @@ public sealed class TavloGame : Game
     public void RunFrame(float seconds)
     {
         fixedFrameSeconds = seconds;
+        // Frames on demand never wait for the pace of Run().
+        IsFixedTimeStep = false;
         if (Renderer == null) RunOneFrame();
         else Tick();
     }
