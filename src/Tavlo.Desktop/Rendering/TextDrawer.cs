@@ -70,6 +70,8 @@ public sealed class TextDrawer : IDisposable
         var ey = new NVector2(-toScreen.M21, -toScreen.M22) * unit;
         SpriteDrawer.Decompose(ex, ey, out float rotation, out float kx, out float ky);
         var scale = new XVector2(kx, ky);
+        // Upright text at its own pixel size is placed on whole pixels, where glyphs stay sharp.
+        bool snap = rotation == 0 && MathF.Abs(kx - 1) < 0.02f && MathF.Abs(ky - 1) < 0.02f;
 
         float pitch = breaker.LineHeight(size) * text.LineSpacing;
         float block = layout.Lines.Length * pitch;
@@ -90,7 +92,7 @@ public sealed class TextDrawer : IDisposable
             if (layout.Lines[i].Length > 0)
             {
                 var at = NVector2.Transform(new NVector2(x, y), toScreen);
-                var position = new XVector2(at.X, at.Y);
+                var position = snap ? new XVector2(MathF.Round(at.X), MathF.Round(at.Y)) : new XVector2(at.X, at.Y);
                 var runs = layout.RunColours[i];
                 if (runs == null)
                 {
