@@ -30,6 +30,14 @@ public static class SpriteDrawer
     /// <summary>Rotation and per-axis scale of a sprite whose texel axes map to <paramref name="ex"/> and <paramref name="ey"/> on the screen.</summary>
     public static void Decompose(NVector2 ex, NVector2 ey, out float rotation, out float kx, out float ky)
     {
+        if (ex.Y == 0 && ey.X == 0 && ex.X >= 0)
+        {
+            // Upright (the usual case): no trigonometry.
+            rotation = 0;
+            kx = ex.X;
+            ky = ey.Y;
+            return;
+        }
         kx = ex.Length();
         rotation = kx > 1e-6f ? MathF.Atan2(ex.Y, ex.X) : MathF.Atan2(-ey.X, ey.Y);
         float sin = MathF.Sin(rotation), cos = MathF.Cos(rotation);
