@@ -177,7 +177,12 @@ public partial class QuizManager : Component
         double t = second <= 0 ? 0 : second;
         long minutes = (long)Math.Floor(t / 60);
         long seconds = (long)Math.Floor(t % 60);
-        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+        // One string a second: formatted in place.
+        Span<char> text = stackalloc char[24];
+        minutes.TryFormat(text, out int m, "00", CultureInfo.InvariantCulture);
+        text[m] = ':';
+        seconds.TryFormat(text[(m + 1)..], out int s, "00", CultureInfo.InvariantCulture);
+        return new string(text[..(m + 1 + s)]);
     }
 
     // Reads the story text (restarting a read that stalls), builds the pages and shows the first one.
