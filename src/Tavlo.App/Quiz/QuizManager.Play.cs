@@ -1,5 +1,4 @@
-using System.Collections;
-using System.Numerics;
+using Lumora;
 using Tavlo.Platform.Elements;
 
 namespace Tavlo.App.Quiz;
@@ -7,9 +6,6 @@ namespace Tavlo.App.Quiz;
 // Play: selecting questions, pairing answers, turning pages.
 public partial class QuizManager
 {
-    private const float SlideSeconds = 0.25f;
-    private int sliding;
-
     /// <summary>Selects a question of the page on show; a paired question loses its pairing.</summary>
     public void OnQuestionSelected(QuizItem question)
     {
@@ -117,7 +113,7 @@ public partial class QuizManager
 
     private void TurnPage(int step)
     {
-        if (sliding > 0 || containerList.Count == 0) return;
+        if (IsSliding || containerList.Count == 0) return;
         if (currentQuestion != null)
         {
             currentQuestion.resetItem();
@@ -126,6 +122,8 @@ public partial class QuizManager
         if (step > 0) { if (prevPageBtn != null) prevPageBtn.Interactable = true; }
         else if (nextPageBtn != null) nextPageBtn.Interactable = true;
         var leaving = containerList[containerIndex];
+        // Forward, the page on show leaves to the left and the next comes from the right; back, the mirror.
+        Slide(leaving, step > 0 ? SlideAnimation.Posisi.KIRI : SlideAnimation.Posisi.KANAN, entering: false);
         containerIndex += step;
         if (step > 0 && containerIndex >= containerList.Count - 1)
         {
@@ -138,38 +136,36 @@ public partial class QuizManager
             if (prevPageBtn != null) prevPageBtn.Interactable = false;
         }
         var coming = containerList[containerIndex];
-        float width = containerContainer?.Size.X ?? Engine.CanvasSize.X;
-        // The page on show leaves towards the side it was turned to, the new one comes from the other.
-        StartRoutine(Slide(leaving, Vector2.Zero, new Vector2(-step * width, 0), hideAtEnd: leaving != coming));
         coming.SetActive(true);
-        StartRoutine(Slide(coming, new Vector2(step * width, 0), Vector2.Zero, hideAtEnd: false));
+        Slide(coming, step > 0 ? SlideAnimation.Posisi.KANAN : SlideAnimation.Posisi.KIRI, entering: true);
     }
 
-    private IEnumerator Slide(Element page, Vector2 from, Vector2 to, bool hideAtEnd)
+    // A page without a canvas animation is swapped at once.
+    private static void Slide(Element page, SlideAnimation.Posisi side, bool entering)
     {
-        sliding++;
-        float t = 0;
-        page.AnchoredPosition = from;
-        while (t < SlideSeconds)
+        var animation = page.GetComponent<CanvasAnimation>();
+        if (animation?.slideAnimation == null)
         {
-            yield return null;
-            t += Engine.Clock.DeltaTime;
-            float k = 1 - MathF.Pow(1 - MathF.Min(1, t / SlideSeconds), 3);
-            page.AnchoredPosition = Vector2.Lerp(from, to, k);
+            page.SetActive(entering);
+            return;
         }
-        if (hideAtEnd)
-        {
-            page.SetActive(false);
-            page.AnchoredPosition = Vector2.Zero;
-        }
-        sliding--;
+        if (entering) animation.slideIn(side, false);
+        else animation.slideOut(side);
     }
-
-    // Hiding the screen ends its routines, slides included.
-    protected override void OnDisable() => sliding = 0;
 
     /// <summary>True while a page is sliding in or out.</summary>
-    public bool IsSliding => sliding > 0;
+    public bool IsSliding
+    {
+        get
+        {
+            for (int i = 0; i < containerList.Count; i++)
+            {
+                var animation = containerList[i].GetComponent<CanvasAnimation>();
+                if (animation != null && animation.isPlaying()) return true;
+            }
+            return false;
+        }
+    }
 
     // The answer takes the row, and the answer that was there takes the answer's old row.
     private void MoveIntoRow(QuizItem answer, int row)
@@ -183,5 +179,5 @@ public partial class QuizManager
     }
 
     private bool OnPageShown(List<List<QuizItem>> lists, QuizItem item) =>
-        sliding == 0 && containerIndex < lists.Count && lists[containerIndex].Contains(item);
+        !IsSliding && containerIndex < lists.Count && lists[containerIndex].Contains(item);
 }

@@ -88,11 +88,14 @@ public static class MatchingQuizScreen
         keys.popUpButton = okButton;
     }
 
-    // A page: three columns, each a header row and then one item a row.
+    // A page: three columns, each a header row and then one item a row; it slides when the page is turned.
     private static Element Page(Element parent)
     {
         var page = ScreenKit.Fill(parent, "Page");
         page.SetActive(false);
+        page.AddComponent<OpacityGroup>();
+        page.AddComponent<SlideAnimation>().duration = 0.3f;
+        page.AddComponent<CanvasAnimation>();
         var list = ScreenKit.Fill(page, "List");
         Column(list, "QuestionList", "Question", 0, 0.37f);
         Column(list, "AnswerList", "Answer", 0.385f, 0.755f);
@@ -117,31 +120,21 @@ public static class MatchingQuizScreen
         return column;
     }
 
-    // The pop-up: a dimmed overlay with a card holding the result (content 0) or the error (content 1), and one OK button.
+    // The pop-up: one card in the overlay's panel holding the result (content 0) or the error (content 1), and one OK button.
     private static (PopUpManager PopUp, Text ErrorText, Button Ok) PopUp(Element root)
     {
-        var overlay = ScreenKit.Fill(root, "PopUp");
-        ScreenKit.Shape(overlay, Theme.Dim);
-        var card = ScreenKit.Box(overlay, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 620));
+        var (popUp, panel) = ScreenKit.PopUpOverlay(root);
+        var card = ScreenKit.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 620));
         ScreenKit.Card(card);
         var result = ScreenKit.Fill(card, "Result", 48, 200, 48, 48);
         ScreenKit.Text(result, "Quiz finished!\nTap Next to go back to the stories.", Theme.Body, Theme.Ink, TextAnchor.MiddleCenter).Wrap = true;
-        result.SetActive(false);
         var error = ScreenKit.Fill(card, "Error", 48, 200, 48, 48);
         var errorText = ScreenKit.Text(error, "", Theme.Body, Theme.Error, TextAnchor.MiddleCenter, fromServer: true);
         errorText.Wrap = true;
-        error.SetActive(false);
         var ok = ScreenKit.Box(card, "Ok", new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(360, Theme.TouchHeight), new Vector2(0.5f, 0));
         var okButton = ScreenKit.Button(ok, "OK");
-        var popUp = overlay.AddComponent<PopUpManager>();
         popUp.content = [result, error];
-        okButton.OnClick.AddListener(() =>
-        {
-            result.SetActive(false);
-            error.SetActive(false);
-            popUp.hide();
-        });
-        // Left active: the pop-up manager hides itself and its contents when it starts.
+        okButton.OnClick.AddListener(popUp.hide);
         return (popUp, errorText, okButton);
     }
 }

@@ -174,10 +174,11 @@ public sealed class QuizManagerTests : IDisposable
         Assert.False(ui.Shown("MatchingQuiz/Done"));
         Assert.True(ui.Shown("MatchingQuiz/Next"));
         // A story at its goal is scored but not sent: the result pop-up shows at once.
-        Assert.True(ui.Shown("MatchingQuiz/PopUp/Card/Result"));
+        Assert.True(ui.Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Result"));
         Assert.DoesNotContain(ui.App.LogTexts, l => l.Contains("send_matchingquiz_result"));
 
-        ui.ClickButton("PopUp/Card/Ok");
+        ui.ClickButton("PopUpOverlay/PopUp/Card/Ok");
+        ui.App.Ui.Until(() => !ui.Shown("MatchingQuiz/PopUpOverlay"), "the pop-up to close", 2);
         ui.ClickButton("Next");
         ui.App.Ui.Until(() => ui.App.Engine.Screens.ActiveName == "LoadingScreen", "the router to open the loading screen", 2);
         Assert.Equal("MatchingQuizSelection", ui.State.getSceneToLoad());
@@ -244,7 +245,7 @@ public sealed class QuizManagerTests : IDisposable
     {
         ui.Open("a:b-c\n#\nno pairs here\n%\n#\n");
         ui.WaitUntilPlaying();
-        Assert.True(ui.Shown("MatchingQuiz/PopUp/Card/Error"));
+        Assert.True(ui.Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Error"));
         Assert.Equal(QuizManager.NoQuestionsMessage, Quiz.errorText!.Value);
         Assert.True(ui.Shown("MatchingQuiz/Next"));
         Assert.False(ui.Shown("MatchingQuiz/Done"));

@@ -61,7 +61,7 @@ public sealed class QuizScreenFixture : IDisposable
     public Element Pages => App.Ui.Find("MatchingQuiz/Pages");
 
     /// <summary>The pop-up shows its result or its error.</summary>
-    public bool PopUpShown => Shown("MatchingQuiz/PopUp/Card/Result") || Shown("MatchingQuiz/PopUp/Card/Error");
+    public bool PopUpShown => Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Result") || Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Error");
 
     public bool Shown(string path) => App.Engine.FindElement(path)?.ActiveInHierarchy == true;
 

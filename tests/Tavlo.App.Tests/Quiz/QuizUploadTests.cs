@@ -51,7 +51,7 @@ public sealed class QuizUploadTests : IDisposable
         Assert.True(quiz.doneBtn!.Interactable);
         ui.ClickButton("Done");
         ui.App.StepUntil(() => ui.PopUpShown, "the answer to the result");
-        Assert.True(ui.Shown("MatchingQuiz/PopUp/Card/Result"), quiz.errorText!.Value);
+        Assert.True(ui.Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Result"), quiz.errorText!.Value);
         int total = quiz.QuestionCount;
         Assert.Equal((2, total - 2), (quiz.salah, quiz.score));
 
@@ -88,7 +88,7 @@ public sealed class QuizUploadTests : IDisposable
         ui.AnswerPage();
         ui.ClickButton("Done");
         ui.App.StepUntil(() => ui.PopUpShown, "the answer to the result");
-        Assert.True(ui.Shown("MatchingQuiz/PopUp/Card/Error"));
+        Assert.True(ui.Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Error"));
         Assert.Equal(message, ui.Quiz.errorText!.Value);
         Assert.True(ui.Shown("MatchingQuiz/Next"));
         var sent = server.Requests.First(r => r.Path == "/api/send_matchingquiz_result");
