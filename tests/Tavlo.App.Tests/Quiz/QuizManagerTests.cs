@@ -177,7 +177,7 @@ public sealed class QuizManagerTests : IDisposable
         Assert.True(ui.Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Result"));
         Assert.DoesNotContain(ui.App.LogTexts, l => l.Contains("send_matchingquiz_result"));
 
-        ui.ClickButton("PopUpOverlay/PopUp/Card/Ok");
+        ui.CloseResult();
         ui.App.Ui.Until(() => !ui.Shown("MatchingQuiz/PopUpOverlay"), "the pop-up to close", 2);
         ui.ClickButton("Next");
         ui.App.Ui.Until(() => ui.App.Engine.Screens.ActiveName == "LoadingScreen", "the router to open the loading screen", 2);

@@ -63,6 +63,14 @@ public sealed class QuizScreenFixture : IDisposable
     /// <summary>The pop-up shows its result or its error.</summary>
     public bool PopUpShown => Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Result") || Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Error");
 
+    /// <summary>Presses the pop-up's OK once its panel has grown in (a growing button is not where a person would press it).</summary>
+    public void CloseResult()
+    {
+        var panel = App.Ui.Find("MatchingQuiz/PopUpOverlay/PopUp").GetComponent<Lumora.CanvasAnimation>()!;
+        App.Ui.Until(() => !panel.isPlaying(), "the pop-up to grow in", 3);
+        ClickButton("PopUpOverlay/PopUp/Card/Ok");
+    }
+
     public bool Shown(string path) => App.Engine.FindElement(path)?.ActiveInHierarchy == true;
 
     public void Click(QuizItem item)
