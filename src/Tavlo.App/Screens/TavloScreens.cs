@@ -17,6 +17,7 @@ public static class TavloScreens
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
         screens.Register(LoginScreen.Name, LoginScreen.Build);
         screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        screens.Register(MatchingQuizScreen.Name, MatchingQuizScreen.Build);
         screens.Register(MatchingQuizSubMenuScreen.Name, MatchingQuizSubMenuScreen.Build);
         screens.Register(MatchingQuizLearnVocabScreen.Name, MatchingQuizLearnVocabScreen.Build);
         screens.Register(MatchingQuizReviewScreen.StoryName, MatchingQuizReviewScreen.BuildForStory);

@@ -83,6 +83,8 @@ public sealed class Vocab : Component, IClonable
     {
         if (isSwitching || canvasAnimation == null) return;
         StopAllRoutines();
+        // Busy from the tap on, so a second tap in the same frame is ignored too.
+        isSwitching = true;
         StartRoutine(Flip());
     }
 
@@ -132,7 +134,6 @@ public sealed class Vocab : Component, IClonable
 
     private IEnumerator Flip()
     {
-        isSwitching = true;
         canvasAnimation!.flip(FlipAnimation.FlipDirection.FLIP_RIGHT);
         // A flip stopped before it turned back never reaches that phase; the card is then free again.
         while (canvasAnimation.getFlipPhase() != FlipAnimation.FlipPhase.TURN_BACK)
