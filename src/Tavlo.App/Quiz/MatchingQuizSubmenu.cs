@@ -5,6 +5,7 @@ using Tavlo.App.Shell;
 using Tavlo.App.Vocab;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
+using Tavlo.Platform.Scheduling;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Quiz;
@@ -33,6 +34,9 @@ public sealed class MatchingQuizSubmenu : Component
 
     /// <summary>Design setting (optional): the screen's keys, whose Enter follows the main action (the challenge once unlocked, else the cards).</summary>
     public ScreenKeys? screenKeys;
+
+    /// <summary>The latest availability request (done once answered or failed).</summary>
+    public Routine? availabilityRequest;
 
     private Action<string, bool>? availabilityHandler;
 
@@ -64,7 +68,7 @@ public sealed class MatchingQuizSubmenu : Component
             }
             SetLocked(!CardStudyFlag.IsSet(app));
         }
-        TavloInstantServerAccess.GetDailyQuizAvailability(app.mode, availabilityHandler!, Element);
+        availabilityRequest = TavloInstantServerAccess.GetDailyQuizAvailability(app.mode, availabilityHandler!, Element);
     }
 
     /// <summary>The card button: remembers the availability for the cards screen and opens it.</summary>
