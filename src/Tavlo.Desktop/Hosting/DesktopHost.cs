@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
+using Tavlo.Desktop.Audio;
+using Tavlo.Platform.Audio;
 using Tavlo.Desktop.Demo;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;
@@ -81,6 +83,8 @@ public static class DesktopHost
         try
         {
             using var game = new TavloGame(engine, fonts, options.Width, options.Height);
+            using var audio = new DesktopAudioPlayer();
+            engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
             game.Run();
