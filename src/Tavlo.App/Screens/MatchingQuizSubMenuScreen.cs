@@ -39,8 +39,8 @@ public static class MatchingQuizSubMenuScreen
         var lockCover = ScreenKit.Fill(challenge.Element, "Lock");
         ScreenKit.Shape(lockCover, new Color(0.97f, 0.96f, 0.94f, 0.82f), ImageShape.RoundedRectangle);
         Padlock(lockCover);
-        var lockText = ScreenKit.Box(lockCover, "Text", new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(900, 70), new Vector2(0.5f, 0));
-        ScreenKit.Text(lockText, "Study every card first to unlock", Theme.Caption, Theme.Ink, TextAnchor.MiddleCenter);
+        var lockText = ScreenKit.Fill(lockCover, "Text", 300, 40, 200, 250);
+        ScreenKit.Text(lockText, "Study every card first", Theme.Caption, Theme.Ink);
 
         var (popUp, infoText, ok) = MessagePopUp(root, AvailabilityFailedMessage);
 
@@ -96,12 +96,12 @@ public static class MatchingQuizSubMenuScreen
     // A padlock from two shapes: a ring for the shackle and a rounded body.
     private static void Padlock(Element cover)
     {
-        var icon = ScreenKit.Box(cover, "Padlock", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(140, 170));
-        var shackle = ScreenKit.Box(icon, "Shackle", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(100, 110), new Vector2(0.5f, 1));
+        var icon = ScreenKit.Box(cover, "Padlock", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(110, 134), new Vector2(1, 0.5f));
+        var shackle = ScreenKit.Box(icon, "Shackle", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(78, 86), new Vector2(0.5f, 1));
         ScreenKit.Shape(shackle, Theme.Ink, ImageShape.Circle);
-        var hole = ScreenKit.Box(shackle, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 74));
+        var hole = ScreenKit.Box(shackle, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 58));
         ScreenKit.Shape(hole, new Color(0.97f, 0.96f, 0.94f, 1), ImageShape.Circle);
-        var body = ScreenKit.Box(icon, "Body", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(140, 100), new Vector2(0.5f, 0));
+        var body = ScreenKit.Box(icon, "Body", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(110, 80), new Vector2(0.5f, 0));
         ScreenKit.Shape(body, Theme.Ink, ImageShape.RoundedRectangle, 16);
     }
 }

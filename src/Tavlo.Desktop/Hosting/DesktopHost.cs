@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tavlo.Desktop.Audio;
 using Tavlo.Platform.Audio;
+using Tavlo.Platform.Device;
 using Tavlo.Desktop.Demo;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;
@@ -58,6 +59,7 @@ public static class DesktopHost
             return 2;
         }
         using var engine = DesktopEngine.Create(fonts, settings, options.DataFolderPath, errors);
+        if (options.Seed is int seed) engine.Services.Set(new RandomSource(seed));
         DemoScreen.Register(engine);
         registerScreens?.Invoke(engine);
         string first = options.Screen ?? (engine.Screens.IsRegistered(BootScreen) ? BootScreen : DemoScreen.Name);

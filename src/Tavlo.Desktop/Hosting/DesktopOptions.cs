@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Tavlo.Desktop [--server URL] [--settings FILE] [--data DIR] [--size WxH] [--screen NAME]\n" +
-        "                     [--script FILE] [--screenshot FILE --after SECONDS]";
+        "                     [--script FILE] [--screenshot FILE --after SECONDS] [--seed N]";
 
     /// <summary>An external server root; null: the embedded dev server.</summary>
     public string? ServerUrl { get; private set; }
@@ -32,6 +32,9 @@ public sealed class DesktopOptions
     public string? Screen { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>Seed of the app's random numbers (shuffled cards and quiz rows), so a script meets the same order each run; null: unseeded.</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>The data folder in use: the given one, or "Tavlo" under the user's local data folder.</summary>
     public string DataFolderPath => DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tavlo");
@@ -71,6 +74,14 @@ public sealed class DesktopOptions
                 case "--script": o.ScriptFile = value; break;
                 case "--screenshot": o.ScreenshotFile = value; break;
                 case "--screen": o.Screen = value; break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number, not '" + value + "'";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    break;
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))
                     {

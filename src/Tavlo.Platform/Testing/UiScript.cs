@@ -3,7 +3,7 @@ using Tavlo.Platform.Input;
 
 namespace Tavlo.Platform.Testing;
 
-/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, click, type, key, expect-text, screenshot, quit.</summary>
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, click, click-text, click-text-nth, type, key, expect-text, screenshot, quit.</summary>
 public sealed class UiScript
 {
     private readonly UiDriver driver;
@@ -69,6 +69,15 @@ public sealed class UiScript
             case "click":
                 driver.Click(rest);
                 return true;
+            case "click-text":
+                driver.ClickText(rest);
+                return true;
+            case "click-text-nth":
+            {
+                var (nth, text) = Split(rest);
+                driver.ClickText(text, int.Parse(nth, CultureInfo.InvariantCulture));
+                return true;
+            }
             case "type":
             {
                 var (path, text) = Split(rest);
