@@ -37,9 +37,9 @@ public static class MatchingQuizSubMenuScreen
         var learn = Choice(select, "LearnVocab", 0, "Learn vocabulary", "Flip cards: characters, pinyin, English", "词");
         var challenge = Choice(select, "MatchingQuiz", 440, "Take the challenge", "The timed matching quiz", "赛");
         var lockCover = ScreenKit.Fill(challenge.Element, "Lock");
-        ScreenKit.Shape(lockCover, new Color(0.97f, 0.96f, 0.94f, 0.82f), ImageShape.RoundedRectangle);
+        ScreenKit.Shape(lockCover, new Color(0.97f, 0.96f, 0.94f, 0.9f), ImageShape.RoundedRectangle);
         Padlock(lockCover);
-        var lockText = ScreenKit.Fill(lockCover, "Text", 300, 40, 200, 250);
+        var lockText = ScreenKit.Fill(lockCover, "Text", 300, 100, 200, 200);
         ScreenKit.Text(lockText, "Study every card first", Theme.Caption, Theme.Ink);
 
         var (popUp, infoText, ok) = MessagePopUp(root, AvailabilityFailedMessage);
