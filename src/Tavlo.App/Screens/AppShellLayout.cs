@@ -29,5 +29,6 @@ public static class AppShellLayout
         ScreenKit.Spinner(circle, Theme.Card);
         canvas.SetActive(false);
         runner.AddComponent<WWWHandler>();
+        if (engine.FindElement(KeyMapOverlay.RootName) == null) KeyMapOverlay.Build(engine);
     }
 }

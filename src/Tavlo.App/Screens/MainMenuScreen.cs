@@ -85,6 +85,7 @@ public static class MainMenuScreen
         var versionChecker = updater.AddComponent<VersionChecker>();
         updateButton.OnClick.AddListener(versionChecker.updateClick);
 
+        KeyMap.On(root, "Enter: main course", "Esc: close the options");
         var keys = root.AddComponent<ScreenKeys>();
         keys.enterButton = main;
         keys.escapeButton = options.closeButton;
