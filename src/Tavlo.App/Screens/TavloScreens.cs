@@ -15,6 +15,7 @@ public static class TavloScreens
         screens.Register(SplashScreenLayout.Name, SplashScreenLayout.Build);
         screens.Register(LoadingScreenLayout.Name, LoadingScreenLayout.Build);
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
+        screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),
