@@ -16,6 +16,7 @@ public static class TavloScreens
         screens.Register(LoadingScreenLayout.Name, LoadingScreenLayout.Build);
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
         screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
+        screens.Register(NewsScreen.Name, NewsScreen.Build);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),
