@@ -4,13 +4,14 @@ using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Screens;
 
-/// <summary>A screen's keys: Enter presses its main action, Esc its back button; while its pop-up is open, both press the pop-up's button.</summary>
+/// <summary>A screen's keys: Enter presses its main action, Esc its back button; while its pop-up is open they press the pop-up's buttons.</summary>
 public sealed class ScreenKeys : Component
 {
     public Button? enterButton;
     public Button? escapeButton;
     public Element? popUpOverlay;
     public Button? popUpButton;
+    public Button? popUpEscapeButton;
 
     protected override void Update()
     {
@@ -19,7 +20,7 @@ public sealed class ScreenKeys : Component
         if (!enter && !escape) return;
         if (popUpOverlay != null && popUpOverlay.ActiveInHierarchy)
         {
-            popUpButton?.Press();
+            (escape && popUpEscapeButton != null ? popUpEscapeButton : popUpButton)?.Press();
             return;
         }
         if (enter) enterButton?.Press();

@@ -15,6 +15,8 @@ public static class TavloScreens
         screens.Register(SplashScreenLayout.Name, SplashScreenLayout.Build);
         screens.Register(LoadingScreenLayout.Name, LoadingScreenLayout.Build);
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
+        screens.Register(LoginScreen.Name, LoginScreen.Build);
+        screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
         screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
         screens.Register(NewsScreen.Name, NewsScreen.Build);
         foreach (var (name, back) in new[]

@@ -42,7 +42,7 @@ public sealed class PopUpManager : Component, IClonable
     /// <summary>Whether the overlay hid itself when the screen started.</summary>
     public bool needToHide;
 
-    /// <summary>Gives the app's previous screen name (the router's); unset: there is none.</summary>
+    /// <summary>Gives the previous screen name; unset: the app state's router.</summary>
     public Func<string?>? previousScene;
 
     // Set once the start-up has run, or been skipped by a show that came first.
@@ -75,7 +75,7 @@ public sealed class PopUpManager : Component, IClonable
     {
         hideAllContent();
         needToHide = true;
-        string? previous = previousScene?.Invoke();
+        string? previous = previousScene != null ? previousScene() : Tavlo.App.Shell.GameSingleton.instance?.getPreviousScene();
         if (previous != null)
         {
             foreach (var rule in scenesWhichPreventHide)
