@@ -8,7 +8,7 @@ using Tavlo.Platform.Widgets;
 namespace Tavlo.App.Shell;
 
 /// <summary>The administrator's screen: the branch's students, filtered as the search text is typed; choosing one acts as that student.</summary>
-/// <remarks>Keys: typing goes to the search field, Up and Down move the mark, Enter chooses, Esc clears the search.</remarks>
+/// <remarks>Keys: typing goes to the search field, Up and Down move the mark, Enter chooses, Esc clears the search (or, when it is empty, presses the escape button).</remarks>
 public sealed class AdminMainMenu : Component
 {
     public AdminStudents? studentTemplate;
@@ -21,6 +21,9 @@ public sealed class AdminMainMenu : Component
 
     /// <summary>Keeps the marked entry in view (may be absent).</summary>
     public ScrollView? scroller;
+
+    /// <summary>Pressed by Esc when the search is empty (the options panel's toggle).</summary>
+    public Button? escapeButton;
 
     /// <summary>The entries by search keyword; entries that share a keyword are all kept.</summary>
     public readonly Dictionary<string, List<AdminStudents>> studentDict = new();
@@ -53,7 +56,9 @@ public sealed class AdminMainMenu : Component
         if (input.WasKeyPressed(Key.Down)) Move(1);
         if (input.WasKeyPressed(Key.Up)) Move(-1);
         if (enter) Choose();
-        if (escape && searchField != null) searchField.Value = "";
+        if (!escape) return;
+        if (searchField != null && searchField.Value.Length > 0) searchField.Value = "";
+        else escapeButton?.Press();
     }
 
     /// <summary>The response callback of the student list: one entry per student, in the order they arrive.</summary>
@@ -109,16 +114,6 @@ public sealed class AdminMainMenu : Component
         var app = GameSingleton.instance;
         if (app != null && !app.TryBeginRoute()) return;
         Engine.Screens.Load("AdminMainMenu");
-    }
-
-    /// <summary>Signs the administrator out and returns to the sign-in.</summary>
-    public void logOut()
-    {
-        var app = GameSingleton.instance;
-        if (app != null && !app.TryBeginRoute()) return;
-        AccountData.ClearData();
-        AccountData.ClearAdminData();
-        app?.loadScene("Login", ContentType.NONE);
     }
 
     /// <summary>The search keyword of an entry: id, name, level, branch name and branch initials, space-separated.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
@@ -6,7 +7,7 @@ using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Screens;
 
-/// <summary>"AdminMainMenu": the administrator's name, a log-out button, the search field and the scrolled list of the branch's students.</summary>
+/// <summary>"AdminMainMenu": the administrator's name and options (with the sign-out), the search field and the scrolled list of the branch's students.</summary>
 public static class AdminMainMenuScreen
 {
     public const string Name = "AdminMainMenu";
@@ -14,33 +15,32 @@ public static class AdminMainMenuScreen
     /// <summary>Height of one student entry.</summary>
     public const float EntryHeight = 180;
 
-    private static readonly Color LevelTint = Color.FromHex("#FBE9EC");
-
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
         var menu = root.AddComponent<AdminMainMenu>();
 
-        var header = ScreenKit.TopBand(root, "Header", 96, 200, Theme.Margin);
-        var title = ScreenKit.Box(header, "Title", new Vector2(0, 1), Vector2.Zero, new Vector2(700, 96), new Vector2(0, 1));
-        ScreenKit.Text(title, "Students", Theme.Title, Theme.Ink);
-        var badge = ScreenKit.Box(header, "Badge", new Vector2(0, 0), new Vector2(0, 24), new Vector2(156, 56), new Vector2(0, 0));
-        ScreenKit.Shape(badge, Theme.Accent, ImageShape.RoundedRectangle, 28);
-        ScreenKit.Label(badge, "Text", "Admin", 28, Color.White, TextAnchor.MiddleCenter);
-        var name = ScreenKit.Box(header, "Name", new Vector2(0, 0), new Vector2(180, 24), new Vector2(560, 56), new Vector2(0, 0));
-        menu.nameText = ScreenKit.Text(name, "", Theme.Caption, Theme.Muted, fromServer: true);
+        var header = ScreenKit.TopBand(root, "Header", 72, 300, Theme.Margin);
+        ScreenKit.Card(header, Theme.Accent);
+        var role = ScreenKit.TopBand(header, "Role", 40, 56, 56);
+        ScreenKit.Text(role, "Administrator", Theme.Caption, new Color(1, 1, 1, 0.85f));
+        var name = ScreenKit.TopBand(header, "Name", 100, 96, 56);
+        name.SizeDelta = new Vector2(-112 - 140, 96);
+        name.AnchoredPosition = new Vector2(-70, -100);
+        menu.nameText = ScreenKit.Text(name, "", Theme.Title, Color.White, fromServer: true);
         menu.nameText.Wrap = false;
         menu.nameText.BestFit = true;
-        menu.nameText.MinSize = 24;
-        var logOut = ScreenKit.Box(header, "LogOut", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, Theme.TouchHeight), new Vector2(1, 0.5f));
-        ScreenKit.Button(logOut, "Log out", Theme.Card, Theme.Accent, Theme.Caption).OnClick.AddListener(menu.logOut);
-        logOut.AddComponent<Outline>().EffectColor = Theme.Line;
+        menu.nameText.MinSize = 32;
+        var branch = ScreenKit.TopBand(header, "Branch", 206, 56, 56);
+        ScreenKit.Text(branch, "Students of " + AccountData.NamaCabang, Theme.Caption, new Color(1, 1, 1, 0.85f), fromServer: true).Wrap = false;
+        var optionsBox = ScreenKit.Box(header, "OptionsBtn", new Vector2(1, 1), new Vector2(-32, -32), new Vector2(120, 120), new Vector2(1, 1));
+        var optionsButton = ScreenKit.Button(optionsBox, "...", new Color(1, 1, 1, 0.2f), Color.White, Theme.Title);
 
-        var search = ScreenKit.TopBand(root, "Search", 336, Theme.TouchHeight, Theme.Margin);
+        var search = ScreenKit.TopBand(root, "Search", 408, Theme.TouchHeight, Theme.Margin);
         menu.searchField = ScreenKit.Input(search, "Search by name, ID, level or branch");
         search.GetComponent<Image>()!.Color = Theme.Card;
 
-        var list = ScreenKit.Fill(root, "List", 0, 0, 0, 480);
+        var list = ScreenKit.Fill(root, "List", 0, 0, 0, 552);
         list.AddComponent<ClipRect>();
         var container = list.AddChild("Container");
         container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
@@ -65,6 +65,10 @@ public static class AdminMainMenuScreen
         var templates = root.AddChild("Templates");
         templates.SetActive(false);
         menu.studentTemplate = StudentEntry(templates);
+
+        var options = OptionsPanel.Build(root, isAdminPage: true);
+        optionsButton.OnClick.AddListener(options.toggleSlide);
+        menu.escapeButton = options.closeButton;
 
         var (popUp, panel) = ScreenKit.PopUpOverlay(root);
         var (card, message, retry) = ScreenKit.MessageCard(panel, "Message", "Try again");
@@ -107,7 +111,7 @@ public static class AdminMainMenuScreen
         ScreenKit.Text(id, "", Theme.Caption, Theme.Muted, fromServer: true).Wrap = false;
 
         var levelBadge = ScreenKit.Box(entry, "LevelBadge", new Vector2(1, 0.5f), new Vector2(-32, 0), new Vector2(156, 124), new Vector2(1, 0.5f));
-        ScreenKit.Shape(levelBadge, LevelTint, ImageShape.RoundedRectangle, 20);
+        ScreenKit.Shape(levelBadge, Theme.Accent.WithAlpha(0.1f), ImageShape.RoundedRectangle, 20);
         var caption = ScreenKit.TopBand(levelBadge, "Caption", 10, 36);
         ScreenKit.Text(caption, "LEVEL", 24, Theme.Accent, TextAnchor.MiddleCenter);
         var level = ScreenKit.Box(entry, "Level", new Vector2(1, 0.5f), new Vector2(-32, -14), new Vector2(156, 76), new Vector2(1, 0.5f));

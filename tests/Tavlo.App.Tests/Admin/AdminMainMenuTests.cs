@@ -42,6 +42,14 @@ public sealed class AdminMainMenuTests : IDisposable
         app.Ui.Frames(1);
     }
 
+    private void LogOutThroughOptions(string screen)
+    {
+        app.Ui.Click(screen + "/Header/OptionsBtn");
+        var panel = app.Ui.WaitElement(screen + "/Options/Panel").GetComponent<Lumora.CanvasAnimation>()!;
+        app.StepUntil(() => !panel.isPlaying(), "the options panel to slide in");
+        app.Ui.Click(screen + "/Options/Panel/LogOut");
+    }
+
     [Fact]
     public void The_administrator_sees_exactly_his_branch_with_names_levels_and_branch_initials()
     {
@@ -87,6 +95,7 @@ public sealed class AdminMainMenuTests : IDisposable
         app.Ui.Key(Key.Up);
         var marks = Menu.container!.Children.Select(e => e.Find("Selected")!.ActiveSelf).ToArray();
         Assert.Equal(new[] { true, false, false }, marks);
+        Tavlo.App.News.TutorialRecord.MarkSeen("MainMenu");
         app.Ui.Key(Key.Enter);
         app.Ui.WaitScreen("MainMenu");
 
@@ -95,10 +104,7 @@ public sealed class AdminMainMenuTests : IDisposable
         Assert.NotEqual(adminToken, AccountData.Token);
         Assert.Equal(app.Settings.AdminDeviceMarker, AccountData.DeviceUid);
 
-        // What the options panel's log-out does for an administrator acting as a student.
-        AccountData.ClearData();
-        AccountData.LoginAsAdmin();
-        GameSingleton.instance!.loadScene(AdminMainMenuScreen.Name, ContentType.NONE);
+        LogOutThroughOptions("MainMenu");
         app.Ui.WaitScreen(AdminMainMenuScreen.Name);
         app.StepUntil(() => Menu.loadingText?.Element.ActiveSelf == false, "the list again");
 
@@ -108,12 +114,12 @@ public sealed class AdminMainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Logging_out_of_the_list_signs_the_administrator_out()
+    public void The_options_sign_out_of_the_list_signs_the_administrator_out()
     {
         SignedIn.As(app, "A9001", "guanli123");
         OpenList();
 
-        app.Ui.Click("AdminMainMenu/Header/LogOut");
+        LogOutThroughOptions(AdminMainMenuScreen.Name);
         app.Ui.WaitScreen("Login");
 
         Assert.False(AccountData.IsAdmin);
