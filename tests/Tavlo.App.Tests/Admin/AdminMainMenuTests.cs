@@ -103,6 +103,8 @@ public sealed class AdminMainMenuTests : IDisposable
         Assert.True(AccountData.IsAdmin);
         Assert.NotEqual(adminToken, AccountData.Token);
         Assert.Equal(app.Settings.AdminDeviceMarker, AccountData.DeviceUid);
+        app.Ui.Frames(1);
+        Assert.StartsWith("Main menu of S1001 (administrator)", app.Ui.TextOf("MainMenu/PageInfo"));
 
         LogOutThroughOptions("MainMenu");
         app.Ui.WaitScreen(AdminMainMenuScreen.Name);
