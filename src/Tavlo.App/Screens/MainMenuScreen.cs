@@ -31,6 +31,11 @@ public static class MainMenuScreen
         menu.AddComponent<OpacityGroup>();
         menu.AddComponent<SlideAnimation>();
         menu.AddComponent<CanvasAnimation>();
+        // Stacked, so a hidden button (the extended class, for most students) leaves no gap.
+        var stack = menu.AddComponent<RowLayout>();
+        stack.Spacing = 24;
+        stack.ControlChildWidth = true;
+        stack.ExpandChildWidth = true;
         var main = MenuButton(menu, "MainBtn", 0, "Main course", "主课");
         var extra = MenuButton(menu, "ExtraBtn", 1, "Extra practice", "练习");
         var extended = MenuButton(menu, "ExtendedBtn", 2, "Extended class", "提高");

@@ -111,7 +111,8 @@ public static class NewsScreen
     {
         var holder = ScreenKit.Fill(root, "NewsViewer");
         var viewer = holder.AddComponent<NewsViewer>();
-        var sheet = ScreenKit.Fill(holder, "Panel", 0, -Theme.Corner, 0, 96);
+        // Below the header, so the back button and the title stay whole while an entry is open.
+        var sheet = ScreenKit.Fill(holder, "Panel", 0, -Theme.Corner, 0, 216);
         ScreenKit.Card(sheet);
         sheet.AddComponent<SlideAnimation>().duration = SlideSeconds;
         viewer.newsViewer = sheet.AddComponent<CanvasAnimation>();
