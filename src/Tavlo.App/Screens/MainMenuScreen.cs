@@ -31,7 +31,7 @@ public static class MainMenuScreen
         menu.AddComponent<OpacityGroup>();
         menu.AddComponent<SlideAnimation>();
         menu.AddComponent<CanvasAnimation>();
-        // Stacked, so a hidden button (the extended class, for most students) leaves no gap.
+        // Stacked, so a mode the student does not have leaves no gap.
         var stack = menu.AddComponent<RowLayout>();
         stack.Spacing = 24;
         stack.ControlChildWidth = true;
