@@ -49,7 +49,8 @@ public static class MainMenuScreen
         var footer = ScreenKit.Box(root, "PageInfo", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 60), new Vector2(0.5f, 0));
         var pageInfo = root.AddComponent<PageInfo>();
         pageInfo.type = PageInfo.ContentType.CUSTOM;
-        pageInfo.customText = "Main menu";
+        // An administrator acting as a student sees whose menu this is.
+        pageInfo.customText = AccountData.IsAdmin ? "Main menu of " + AccountData.IdSiswa + " (administrator)" : "Main menu";
         pageInfo.fontSize = 26;
         pageInfo.infoText = ScreenKit.Text(footer, "", 26, Theme.Muted, TextAnchor.MiddleCenter);
 

@@ -17,6 +17,8 @@ public static class TavloScreens
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
         screens.Register(LoginScreen.Name, LoginScreen.Build);
         screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
+        screens.Register(NewsScreen.Name, NewsScreen.Build);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),

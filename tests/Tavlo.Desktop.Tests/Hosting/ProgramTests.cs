@@ -88,15 +88,17 @@ public class ProgramTests
         Assert.True(File.Exists(Path.Combine(data, DesktopHost.EmbeddedServerFolder, "tavlo.db")), "the embedded server kept no database under the data folder");
     }
 
-    [Fact]
-    public void A_student_signs_in_through_the_window_and_reaches_the_main_menu()
+    [Theory]
+    [InlineData("Tavlo.Desktop.Tests/Scripts/SignIn.uiscript", "signin-refused.png signin-mainmenu.png signin-options.png")]
+    [InlineData("Tavlo.App.Tests/Admin/AdminAndNews.uiscript", "admin-search.png admin-as-student.png admin-news-list.png admin-news-entry.png")]
+    public void A_script_runs_through_the_window_and_saves_its_screenshots(string scriptUnderTests, string shots)
     {
         var folder = TestFiles.TempFolder();
-        var script = Path.Combine(TestFiles.RepoRoot, "tests", "Tavlo.Desktop.Tests", "Scripts", "SignIn.uiscript");
+        var script = Path.Combine(TestFiles.RepoRoot, "tests", scriptUnderTests);
         var (code, output, errors) = RunProgram("--script \"" + script + "\" --data \"" + Path.Combine(folder, "data") + "\"", workingDirectory: folder);
         Assert.True(code == 0, output + errors);
         Assert.Contains("ok   ", output);
-        foreach (var shot in new[] { "signin-refused.png", "signin-mainmenu.png", "signin-options.png" })
+        foreach (var shot in shots.Split(' '))
         {
             Assert.True(new FileInfo(Path.Combine(folder, shot)).Length > 1000, shot + " was not saved");
         }
