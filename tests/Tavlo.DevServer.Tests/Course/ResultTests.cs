@@ -36,10 +36,11 @@ public class ResultTests
     private static async Task<System.Text.Json.JsonElement> Send(TestServer server, string token, (string, string)[] fields) =>
         await server.PostAsync("send_matchingquiz_result", [("token", token), .. fields]);
 
-    [Fact]
-    public async Task A_result_sent_twice_with_one_session_is_stored_once()
+    [Theory]
+    [OnEveryStore]
+    public async Task A_result_sent_twice_with_one_session_is_stored_once(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
         var before = server.CountRows("attempts");
 
@@ -53,10 +54,11 @@ public class ResultTests
         Assert.Equal(1, server.CountRows("attempts", "score_text = '75' AND incorrect_total = 3 AND session = 'S1002_1_U1_S2_Main_x'"));
     }
 
-    [Fact]
-    public async Task Perfect_results_earn_points_up_to_the_goal_and_wrong_ones_wait_for_correction()
+    [Theory]
+    [OnEveryStore]
+    public async Task Perfect_results_earn_points_up_to_the_goal_and_wrong_ones_wait_for_correction(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
         var statuses = new List<string>();
         foreach (var (session, wrong) in new[] { ("a", 1), ("b", 0), ("c", 0), ("d", 0), ("e", 0) })
@@ -72,10 +74,11 @@ public class ResultTests
             && e.GetProperty("story").GetString() == "2").GetProperty("pairing").GetString());
     }
 
-    [Fact]
-    public async Task The_daily_limit_counts_results_per_mode_and_day()
+    [Theory]
+    [OnEveryStore]
+    public async Task The_daily_limit_counts_results_per_mode_and_day(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
         async Task<string> Availability(string mode) =>
             (await server.PostAsync("get_daily_quiz_availability", ("token", token), ("mode", mode))).GetProperty("DATA").GetString()!;
@@ -124,10 +127,10 @@ public class ResultTests
     };
 
     [Theory]
-    [MemberData(nameof(Invalid))]
-    public async Task Invalid_results_are_refused_with_a_message(string what, string[] overrides)
+    [OnEveryStoreWith(nameof(Invalid))]
+    public async Task Invalid_results_are_refused_with_a_message(Store store, string what, string[] overrides)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
         var fields = Result("bad", wrong: 1).ToDictionary(f => f.Item1, f => f.Item2);
         foreach (var o in overrides)
@@ -143,10 +146,11 @@ public class ResultTests
         Assert.Equal(before, server.CountRows("attempts"));
     }
 
-    [Fact]
-    public async Task Extended_results_are_refused_to_a_student_outside_the_extended_class()
+    [Theory]
+    [OnEveryStore]
+    public async Task Extended_results_are_refused_to_a_student_outside_the_extended_class(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1001");
 
         var answer = await Send(server, token, Result("ext", mode: "extended", unit: "1", story: "2"));
@@ -154,10 +158,11 @@ public class ResultTests
         Assert.Equal("FAILED", answer.GetProperty("STATUS").GetString());
     }
 
-    [Fact]
-    public async Task Fifty_clients_sending_twenty_results_each_store_every_attempt_exactly_once()
+    [Theory]
+    [OnEveryStore]
+    public async Task Fifty_clients_sending_twenty_results_each_store_every_attempt_exactly_once(Store store)
     {
-        await using var server = await TestServer.StartAsync(deviceLimit: 60);
+        await using var server = await TestServer.StartAsync(store, deviceLimit: 60);
         var before = server.CountRows("attempts");
         var tokens = await Task.WhenAll(Enumerable.Range(0, 50).Select(n => server.SignInAsync(n % 2 == 0 ? "S1001" : "S1002", device: $"d{n}")));
 
