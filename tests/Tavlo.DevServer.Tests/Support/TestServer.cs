@@ -1,9 +1,6 @@
-using System.Data.Common;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
-using Npgsql;
 using Tavlo.DevServer.Hosting;
 
 namespace Tavlo.DevServer.Tests.Support;
@@ -15,23 +12,20 @@ public sealed class TestServer : IAsyncDisposable
     public const string Device = "test-device";
 
     private readonly Func<DevServerOptions> makeOptions;
-    private readonly PostgresScratch? scratch;
 
-    private TestServer(Store store, string dataDirectory, PostgresScratch? scratch, SteppedTime time, Func<DevServerOptions> makeOptions)
+    private TestServer(FreshDatabase database, SteppedTime time, Func<DevServerOptions> makeOptions)
     {
-        Store = store;
-        DataDirectory = dataDirectory;
-        this.scratch = scratch;
+        Database = database;
         Time = time;
         this.makeOptions = makeOptions;
     }
 
-    public Store Store { get; }
+    /// <summary>The data folder and database the server runs on.</summary>
+    public FreshDatabase Database { get; }
 
-    public string DataDirectory { get; }
+    public Store Store => Database.Store;
 
-    /// <summary>The connection string of this server's own PostgreSQL database, or null on SQLite.</summary>
-    public string? DatabaseConnection => scratch?.ConnectionString;
+    public string DataDirectory => Database.DataDirectory;
 
     public SteppedTime Time { get; }
 
@@ -42,30 +36,16 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(Store store, int deviceLimit = 2, string? offlineMessage = null, bool legacyShapes = false,
         string? contentDirectory = null)
     {
-        var data = Path.Combine(Path.GetTempPath(), "tavlo-devserver-tests", Guid.NewGuid().ToString("N"));
-        var scratch = store == Store.Postgres ? await PostgresScratch.CreateAsync() : null;
+        var database = await FreshDatabase.CreateAsync(store);
         var time = new SteppedTime(new DateTimeOffset(2026, 12, 23, 9, 0, 0, TimeSpan.Zero));
-        var server = new TestServer(store, data, scratch, time, () => new DevServerOptions
-        {
-            DataDirectory = data,
-            Database = scratch?.ConnectionString,
-            ContentDirectory = contentDirectory,
-            Time = time,
-            DeviceLimit = deviceLimit,
-            OfflineMessage = offlineMessage,
-            LegacyShapes = legacyShapes,
-            PasswordIterations = 1_000,
-        });
+        var server = new TestServer(database, time, () => database.Options(time, deviceLimit, offlineMessage, legacyShapes, contentDirectory));
         try
         {
             server.Host = await DevServerHost.StartAsync(server.makeOptions());
         }
         catch
         {
-            if (scratch is not null)
-            {
-                await scratch.DisposeAsync();
-            }
+            await database.DisposeAsync();
             throw;
         }
         return server;
@@ -122,30 +102,7 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <summary>Counts rows of a table (or of a parenthesised query) straight from the database, past the server.</summary>
-    public long CountRows(string table, string where = "1 = 1", params (string Name, object Value)[] args)
-    {
-        using var connection = OpenDirect();
-        using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT COUNT(*) FROM {table} AS counted WHERE {where}";
-        foreach (var (name, value) in args)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value;
-            command.Parameters.Add(parameter);
-        }
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>A connection of the test's own to the server's database.</summary>
-    public DbConnection OpenDirect()
-    {
-        DbConnection connection = scratch is null
-            ? new SqliteConnection($"Data Source={Path.Combine(DataDirectory, "tavlo.db")};Mode=ReadOnly;Pooling=False")
-            : new NpgsqlConnection(new NpgsqlConnectionStringBuilder(scratch.ConnectionString) { Pooling = false }.ConnectionString);
-        connection.Open();
-        return connection;
-    }
+    public long CountRows(string table, string where = "1 = 1", params (string Name, object Value)[] args) => Database.CountRows(table, where, args);
 
     public static byte[] Form(string text) => Encoding.UTF8.GetBytes(text);
 
@@ -153,16 +110,6 @@ public sealed class TestServer : IAsyncDisposable
     {
         await Host.StopAsync();
         Http.Dispose();
-        if (scratch is not null)
-        {
-            await scratch.DisposeAsync();
-        }
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        await Database.DisposeAsync();
     }
 }
