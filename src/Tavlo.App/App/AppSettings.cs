@@ -25,6 +25,9 @@ public sealed class AppSettings
     public string CollectorUrl { get; set; } = DefaultServerRoot + CollectorPath;
     public string CollectorAlternateUrl { get; set; } = DefaultServerRoot + CollectorPath;
 
+    /// <summary>The Play store page of an app, to which its identifier is appended.</summary>
+    public string AndroidStoreUrl { get; set; } = "https://play.google.com/store/apps/details?id=";
+
     /// <summary>The store page opened on an iPhone for updates.</summary>
     public string IPhoneStoreUrl { get; set; } = "https://apps.apple.com/app/id0000000000";
 
@@ -39,6 +42,9 @@ public sealed class AppSettings
 
     public string AppIdentifier { get; set; } = "com.tavlo.student";
     public string AppVersion { get; set; } = "1.0.0";
+
+    /// <summary>"true": pinyin syllables are coloured by their tone; "false": pinyin in the text's own colour.</summary>
+    public string PinyinToneColours { get; set; } = "true";
 
     /// <summary>Points every server address at one server root ("http://host:port/").</summary>
     public void UseServerRoot(string root)
