@@ -30,7 +30,7 @@ catch (Exception e)
     return 1;
 }
 await using var running = host;
-Console.WriteLine($"Tavlo dev server on {host.BaseAddress} (database: {host.DatabaseDescription}; content: {host.ContentRoot})");
+Console.WriteLine($"{DevServerProcess.ReadyLine}{host.BaseAddress} (database: {host.DatabaseDescription}; content: {host.ContentRoot})");
 Console.WriteLine($"Student API: {host.StudentApiBase}");
 Console.WriteLine("Press Ctrl+C to stop.");
 var stop = new TaskCompletionSource();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Npgsql;
+using Tavlo.DevServer.Hosting;
 using Tavlo.DevServer.Tests.Support;
 
 namespace Tavlo.DevServer.Tests.Hosting;
@@ -55,7 +56,7 @@ public class MultiServerTests
             await seeded.Host.StopAsync();
             string[] args = ["--urls", "http://127.0.0.1:0", "--data", seeded.DataDirectory, "--log",
                 .. seeded.Database.Connection is { } connection ? new[] { "--database", connection } : []];
-            var started = await Task.WhenAll(ServerProcess.StartAsync(args), ServerProcess.StartAsync(args));
+            var started = await Task.WhenAll(DevServerProcess.StartAsync(args), DevServerProcess.StartAsync(args));
             await using var doomed = started[0];
             await using var survivor = started[1];
             var apis = new[] { doomed.StudentApiBase, survivor.StudentApiBase };

@@ -1,19 +1,19 @@
 using System.Diagnostics;
 using System.Text;
-using Tavlo.DevServer.Hosting;
 
-namespace Tavlo.DevServer.Tests.Support;
+namespace Tavlo.DevServer.Hosting;
 
-/// <summary>The built dev server program run as a process of its own, as it is deployed; disposing it kills it.</summary>
-public sealed class ServerProcess : IAsyncDisposable
+/// <summary>The dev server program run as a process of its own, as it is deployed (for tests and benchmarks); disposing it kills it.</summary>
+public sealed class DevServerProcess : IAsyncDisposable
 {
     private static readonly TimeSpan StartCap = TimeSpan.FromSeconds(60);
-    private const string ReadyLine = "Tavlo dev server on ";
+    /// <summary>How the program's line naming its address begins, once it listens.</summary>
+    public const string ReadyLine = "Tavlo dev server on ";
 
     private readonly Process process;
     private readonly StringBuilder output;
 
-    private ServerProcess(Process process, StringBuilder output, Uri baseAddress)
+    private DevServerProcess(Process process, StringBuilder output, Uri baseAddress)
     {
         this.process = process;
         this.output = output;
@@ -38,7 +38,7 @@ public sealed class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Starts the program with these arguments and waits until it prints its address.</summary>
-    public static async Task<ServerProcess> StartAsync(params string[] args)
+    public static async Task<DevServerProcess> StartAsync(params string[] args)
     {
         var (process, output, exited) = Launch(args);
         var ready = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -56,7 +56,7 @@ public sealed class ServerProcess : IAsyncDisposable
         process.BeginErrorReadLine();
         try
         {
-            return new ServerProcess(process, output, await ready.Task.WaitAsync(StartCap));
+            return new DevServerProcess(process, output, await ready.Task.WaitAsync(StartCap));
         }
         catch (TimeoutException)
         {
@@ -106,15 +106,16 @@ public sealed class ServerProcess : IAsyncDisposable
 
     private static (Process, StringBuilder, Task) Launch(string[] args)
     {
-        // The test host runs under the same dotnet that runs the program.
-        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        // The same dotnet that runs this process when it is one (a test host), else the one the CLI names or the PATH holds.
+        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath!
+            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tavlo.DevServer.dll"));
+        start.ArgumentList.Add(typeof(DevServerProcess).Assembly.Location);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
