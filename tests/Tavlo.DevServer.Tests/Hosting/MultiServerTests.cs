@@ -47,6 +47,22 @@ public class MultiServerTests
 
     [Theory]
     [OnEveryStore]
+    public async Task New_devices_signing_in_at_once_on_two_servers_stay_within_the_device_limit(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store, deviceLimit: 2);
+        await using var peer = await server.StartPeerAsync();
+        var hosts = new[] { server.Host, peer };
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 10).Select(n => Task.Run(() => server.PostAsync(hosts[n % 2], "sign_in",
+            ("id_siswa", "S1001"), ("password", "xuexi123"), ("device_type", "Test PC"), ("device_uid", $"new{n}")))));
+
+        Assert.Equal(2, answers.Count(a => a.GetProperty("STATUS").GetString() == "SUCCESS"));
+        Assert.Equal(2, server.CountRows("devices", "student_id = 'S1001'"));
+        Assert.Equal(2, server.CountRows("tokens", "student_id = 'S1001'"));
+    }
+
+    [Theory]
+    [OnEveryStore]
     public async Task A_server_process_killed_mid_load_leaves_the_other_serving_and_resent_results_stored_once(Store store)
     {
         TestServer seeded;
