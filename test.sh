@@ -45,6 +45,7 @@ if [ -n "$pg" ] && [ -x "$pg/initdb" ]; then
   (umask 077; printf '%s\n' "$pg_password" > "$pg_dir/pw")
   [ "$(id -u)" = 0 ] && chown postgres: "$pg_dir/pw"
   "${as_pg[@]}" "$pg/initdb" -D "$pg_dir/data" -U tavlo --pwfile="$pg_dir/pw" --auth=scram-sha-256 -E UTF8 --no-locale >/dev/null
+  unset TAVLO_TEST_POSTGRES
   for _ in 1 2 3 4 5; do
     pg_port=$((20000 + RANDOM % 40000))
     (exec 3<>"/dev/tcp/127.0.0.1/$pg_port") 2>/dev/null && continue
