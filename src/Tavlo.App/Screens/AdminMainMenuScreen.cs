@@ -18,6 +18,7 @@ public static class AdminMainMenuScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
+        KeyMap.On(root, "Typing: search the students", "Up, Down: move in the list", "Enter: act as the marked student", "Esc: clear the search, then the options");
         var menu = root.AddComponent<AdminMainMenu>();
 
         var header = ScreenKit.TopBand(root, "Header", 72, 300, Theme.Margin);

@@ -38,22 +38,33 @@ public sealed class KeyMapOverlay : Component
         var overlay = root.AddComponent<KeyMapOverlay>();
         overlay.panel = panel;
         overlay.body = text;
+        panel.AddComponent<Button>().OnClick.AddListener(overlay.Close);
     }
 
-    protected override void Update()
+    protected override void Start() => Engine.Input.KeyInterceptor = Intercept;
+
+    protected override void OnDestroy()
     {
-        if (panel == null) return;
-        var input = Engine.Input;
-        bool toggle = input.WasKeyPressed(Key.F1) || (input.WasKeyPressed(Key.Question) && input.FocusedInput == null);
+        if (Engine.Input.KeyInterceptor == Intercept) Engine.Input.KeyInterceptor = null;
+    }
+
+    // While the map is shown it takes every key, so no screen acts on a key meant to close it.
+    private bool Intercept(Key key)
+    {
+        if (panel == null) return false;
+        bool toggle = key == Key.F1 || (key == Key.Question && Engine.Input.FocusedInput == null);
         if (panel.ActiveSelf)
         {
-            if (toggle || input.WasKeyPressed(Key.Escape)) panel.SetActive(false);
-            return;
+            if (toggle || key == Key.Escape) Close();
+            return true;
         }
-        if (!toggle) return;
+        if (!toggle) return false;
         if (body != null) body.Value = Describe(Engine);
         panel.SetActive(true);
+        return true;
     }
+
+    public void Close() => panel?.SetActive(false);
 
     /// <summary>The active screen's key lines, with the keys every screen shares.</summary>
     public static string Describe(Engine engine)

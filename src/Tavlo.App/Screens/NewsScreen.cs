@@ -19,6 +19,7 @@ public static class NewsScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
+        KeyMap.On(root, "Up, Down: move in the list (scroll an open entry)", "Enter: open the marked entry", "Esc: close the entry, then back");
         root.AddComponent<NewsCounter>();
         var loader = root.AddComponent<NewsLoader>();
 

@@ -18,7 +18,6 @@ public sealed class ScreenKeys : Component
         var input = Engine.Input;
         bool enter = input.WasKeyPressed(Key.Enter), escape = input.WasKeyPressed(Key.Escape);
         if (!enter && !escape) return;
-        if (KeyMapOverlay.IsOpen(Engine)) return;
         if (popUpOverlay != null && popUpOverlay.ActiveInHierarchy)
         {
             (escape && popUpEscapeButton != null ? popUpEscapeButton : popUpButton)?.Press();
