@@ -26,7 +26,7 @@ public sealed class KeyMapOverlay : Component
         root.MarkPersistent();
         var panel = ScreenKit.Fill(root, "Panel");
         ScreenKit.Shape(panel, Theme.Dim);
-        var card = ScreenKit.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 1240));
+        var card = ScreenKit.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 860));
         ScreenKit.Card(card);
         var title = ScreenKit.TopBand(card, "Title", 48, 90, 60);
         ScreenKit.Text(title, "Keys", Theme.Title, Theme.Ink);
