@@ -11,10 +11,13 @@ namespace Tavlo.App.Tests;
 /// <summary>A fresh app for one test: an engine with a manual wall clock, HTTP, a temporary data folder and default settings.</summary>
 public sealed class AppTestHost : IDisposable
 {
-    private readonly TemporaryFolder data = new();
+    private readonly TemporaryFolder data;
+    private readonly bool ownsData;
 
-    public AppTestHost(float frameSeconds = 0.25f)
+    public AppTestHost(float frameSeconds = 0.25f, TemporaryFolder? sharedData = null)
     {
+        ownsData = sharedData == null;
+        data = sharedData ?? new TemporaryFolder();
         Wall = new ManualWallClock(new DateTime(2026, 12, 23, 9, 0, 0));
         Engine = new Engine(Wall);
         Files = new DataFolder(data.Path);
@@ -53,12 +56,16 @@ public sealed class AppTestHost : IDisposable
             Ui.Frames(1);
             Thread.Sleep(1);
         }
-        Assert.Fail("Gave up after " + maxFrames + " frames waiting for " + what + ".");
+        var tail = string.Join("\n", Engine.Log.Lines.Skip(Math.Max(0, Engine.Log.Lines.Count - 12)).Select(l => l.Level + " " + l.Text));
+        Assert.Fail("Gave up after " + maxFrames + " frames waiting for " + what + " on screen '" + Engine.Screens.ActiveName + "'. Last log lines:\n" + tail);
     }
+
+    /// <summary>The data folder, for a second app run on the same device.</summary>
+    public TemporaryFolder Data => data;
 
     public void Dispose()
     {
         Engine.Dispose();
-        data.Dispose();
+        if (ownsData) data.Dispose();
     }
 }

@@ -9,7 +9,7 @@ public sealed class DevServer : IDisposable
 {
     private readonly TemporaryFolder data = new();
 
-    public DevServer(bool legacyShapes = false, string? latestVersion = null, string? offline = null)
+    public DevServer(bool legacyShapes = false, string? latestVersion = null, string? offline = null, TimeSpan? tokenLifetime = null)
     {
         Host = DevServerHost.StartAsync(new DevServerOptions
         {
@@ -18,6 +18,7 @@ public sealed class DevServer : IDisposable
             LegacyShapes = legacyShapes,
             LatestAppVersion = latestVersion,
             OfflineMessage = offline,
+            TokenLifetime = tokenLifetime ?? TimeSpan.FromDays(30),
         }).GetAwaiter().GetResult();
     }
 

@@ -132,8 +132,8 @@ public static class ScreenKit
         var overlay = Fill(root, name);
         Shape(overlay, Theme.Dim);
         var manager = overlay.AddComponent<Lumora.PopUpManager>();
-        var panel = Fill(overlay, "PopUp");
-        return (manager, panel);
+        manager.setup();
+        return (manager, overlay.Find(Lumora.PopUpManager.PanelName)!);
     }
 
     /// <summary>A message card in a pop-up panel: a text and one button, centred.</summary>

@@ -14,6 +14,9 @@ public static class TavloScreens
         screens.Register(ServerSelectionScreen.Name, ServerSelectionScreen.Build);
         screens.Register(SplashScreenLayout.Name, SplashScreenLayout.Build);
         screens.Register(LoadingScreenLayout.Name, LoadingScreenLayout.Build);
+        screens.Register(TutorialScreen.Name, TutorialScreen.Build);
+        screens.Register(LoginScreen.Name, LoginScreen.Build);
+        screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),

@@ -1,0 +1,47 @@
+using Tavlo.App.Shell;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.News;
+
+/// <summary>The "Tutorial" screen's pages, one at a time: next and previous by buttons or arrow keys; past the last page it goes back.</summary>
+public sealed class TutorialPages : Component
+{
+    public List<Element> pages = new();
+    public Text? counter;
+    public string backTarget = "MainMenu";
+    public int index;
+
+    protected override void Start() => Show(0);
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Space)) next();
+        else if (input.WasKeyPressed(Key.Left)) previous();
+    }
+
+    public void next()
+    {
+        if (index + 1 < pages.Count)
+        {
+            Show(index + 1);
+            return;
+        }
+        var app = GameSingleton.instance;
+        if (app != null && app.TryBeginRoute()) app.loadScene(backTarget, ContentType.NONE);
+    }
+
+    public void previous()
+    {
+        if (index > 0) Show(index - 1);
+    }
+
+    private void Show(int page)
+    {
+        index = page;
+        for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == page);
+        if (counter != null) counter.Value = (page + 1) + " / " + pages.Count;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Lumora;
+using Tavlo.App.News;
+using Tavlo.App.Server;
+using Tavlo.App.Shell;
+using Tavlo.Platform;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.Screens;
+
+/// <summary>"MainMenu": the student's greeting, the course modes, history, scores, news and tutorials, the options panel and the page line.</summary>
+public static class MainMenuScreen
+{
+    public const string Name = "MainMenu";
+
+    public static void Build(Engine engine)
+    {
+        var root = ScreenKit.Root(engine, "MainMenu");
+
+        var header = ScreenKit.TopBand(root, "Header", 72, 300, Theme.Margin);
+        ScreenKit.Card(header, Theme.Accent);
+        var hello = ScreenKit.TopBand(header, "Name", 48, 100, 56);
+        ScreenKit.Text(hello, "你好, " + AccountData.Nama, Theme.Title, Color.White, fromServer: true).BestFit = true;
+        var branch = ScreenKit.TopBand(header, "Branch", 160, 60, 56);
+        ScreenKit.Text(branch, AccountData.NamaCabang + " · Level " + AccountData.Level, Theme.Caption, new Color(1, 1, 1, 0.85f), fromServer: true);
+        var optionsBox = ScreenKit.Box(header, "OptionsBtn", new Vector2(1, 1), new Vector2(-32, -32), new Vector2(120, 120), new Vector2(1, 1));
+        var optionsButton = ScreenKit.Button(optionsBox, "...", new Color(1, 1, 1, 0.2f), Color.White, Theme.Title);
+
+        var menu = ScreenKit.TopBand(root, "Menu", 420, 1240, Theme.Margin);
+        menu.AddComponent<OpacityGroup>();
+        menu.AddComponent<SlideAnimation>();
+        menu.AddComponent<CanvasAnimation>();
+        var main = MenuButton(menu, "MainBtn", 0, "Main course", "主课");
+        var extra = MenuButton(menu, "ExtraBtn", 1, "Extra practice", "练习");
+        var extended = MenuButton(menu, "ExtendedBtn", 2, "Extended class", "提高");
+        var history = MenuButton(menu, "HistoryBtn", 3, "History", "记录");
+        var score = MenuButton(menu, "ScoreBtn", 4, "Scores", "成绩");
+        var news = MenuButton(menu, "NewsBtn", 5, "News", "新闻");
+        var tutorial = MenuButton(menu, "TutorialBtn", 6, "How it works", "帮助");
+
+        var version = ScreenKit.Box(root, "Version", new Vector2(1, 0), new Vector2(-Theme.Margin, 120), new Vector2(300, 60), new Vector2(1, 0));
+        ScreenKit.Text(version, "", Theme.Caption, Theme.Muted, TextAnchor.MiddleRight);
+        var footer = ScreenKit.Box(root, "PageInfo", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 60), new Vector2(0.5f, 0));
+        var pageInfo = root.AddComponent<PageInfo>();
+        pageInfo.type = PageInfo.ContentType.CUSTOM;
+        pageInfo.customText = "Main menu";
+        pageInfo.fontSize = 26;
+        pageInfo.infoText = ScreenKit.Text(footer, "", 26, Theme.Muted, TextAnchor.MiddleCenter);
+
+        var options = OptionsPanel.Build(root, isAdminPage: false);
+        optionsButton.OnClick.AddListener(options.toggleSlide);
+
+        var mainMenu = root.AddComponent<MainMenu>();
+        mainMenu.extendedClassBtn = extended.Element;
+        main.OnClick.AddListener(() => mainMenu.goToMatchingQuizSelection("Main"));
+        extra.OnClick.AddListener(() => mainMenu.goToMatchingQuizSelection("Extra"));
+        extended.OnClick.AddListener(() => mainMenu.goToMatchingQuizSelection("Extended"));
+        history.AddComponent<GoToScene>().sceneName = "History";
+        score.AddComponent<GoToScene>().sceneName = "Score";
+        news.AddComponent<GoToScene>().sceneName = "News";
+        tutorial.AddComponent<GoToScene>().sceneName = "Tutorial";
+
+        TutorialOverlay.Add(root, "MainMenu", menu, new[]
+        {
+            "Choose a course to see its units and stories.",
+            "Each story has flip cards to learn the words, then a timed matching quiz.",
+            "History and Scores show how you did. Tap ... for options.",
+        });
+
+        root.AddComponent<WarningChecker>();
+        var updater = ScreenKit.Fill(root, "UpdateCheck");
+        var (updatePopUp, updatePanel) = ScreenKit.PopUpOverlay(updater);
+        var (updateCard, updateText, updateButton) = ScreenKit.MessageCard(updatePanel, "Update", "Update");
+        updateText.Value = "A newer version of the app is available.";
+        updatePopUp.content = new[] { updateCard };
+        var later = ScreenKit.Box(updateCard, "Later", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(160, 80), new Vector2(1, 1));
+        var laterButton = ScreenKit.Button(later, "Later", Theme.Card, Theme.Muted, Theme.Caption);
+        laterButton.OnClick.AddListener(updatePopUp.hide);
+        var versionChecker = updater.AddComponent<VersionChecker>();
+        updateButton.OnClick.AddListener(versionChecker.updateClick);
+
+        var keys = root.AddComponent<ScreenKeys>();
+        keys.enterButton = main;
+        keys.escapeButton = options.closeButton;
+        keys.popUpOverlay = updatePopUp.Element;
+        keys.popUpButton = updateButton;
+        keys.popUpEscapeButton = laterButton;
+    }
+
+    private static Button MenuButton(Element menu, string name, int row, string caption, string han)
+    {
+        var box = ScreenKit.TopBand(menu, name, row * 172, 148);
+        ScreenKit.Card(box);
+        var button = box.AddComponent<Button>();
+        button.TargetGraphic = box.GetComponent<Image>();
+        var badge = ScreenKit.Box(box, "Han", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(100, 100), new Vector2(0, 0.5f));
+        ScreenKit.Shape(badge, Theme.Accent.WithAlpha(0.12f), ImageShape.Circle);
+        ScreenKit.Label(badge, "Text", han.Length > 1 ? han[..1] : han, 52, Theme.Accent, TextAnchor.MiddleCenter);
+        var label = ScreenKit.Fill(box, "Caption", 180, 0, 120, 0);
+        ScreenKit.Text(label, caption, Theme.Body, Theme.Ink);
+        var arrow = ScreenKit.Box(box, "Arrow", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(60, 60), new Vector2(1, 0.5f));
+        ScreenKit.Text(arrow, ">", Theme.Title, Theme.Muted, TextAnchor.MiddleCenter);
+        return button;
+    }
+}

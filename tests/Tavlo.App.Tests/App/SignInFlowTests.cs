@@ -1,0 +1,140 @@
+using Tavlo.App.News;
+using Tavlo.App.Screens;
+using Tavlo.App.Server;
+using Tavlo.Platform.Input;
+using Tavlo.Platform.Tests.Fixtures;
+
+namespace Tavlo.App.Tests.App;
+
+public sealed class SignInFlowTests : IDisposable
+{
+    private readonly DevServer server = new(tokenLifetime: TimeSpan.FromSeconds(2));
+    private readonly TemporaryFolder device = new();
+    private AppTestHost app;
+
+    public SignInFlowTests() => app = Start();
+
+    public void Dispose()
+    {
+        app.Dispose();
+        server.Dispose();
+        device.Dispose();
+    }
+
+    private AppTestHost Start(TemporaryFolder? data = null)
+    {
+        var host = new AppTestHost(frameSeconds: 0.05f, sharedData: data ?? device);
+        server.Use(host.Settings);
+        TavloScreens.Register(host.Engine);
+        host.Engine.Screens.Load(TavloScreens.First);
+        return host;
+    }
+
+    private void Restart(TemporaryFolder? data = null)
+    {
+        app.Dispose();
+        app = Start(data);
+    }
+
+    private void WaitScreen(string name) => app.StepUntil(() => app.Engine.Screens.ActiveName == name, "screen " + name);
+
+    private void WaitForm() => app.StepUntil(() =>
+    {
+        var form = app.Engine.FindElement("Login/LoginForm")?.GetComponent<Lumora.CanvasAnimation>();
+        var login = app.Engine.FindElement("Login")?.GetComponent<Tavlo.App.Shell.Login>();
+        return login != null && login.isInitFinished && form != null && form.Element.ActiveSelf && !form.isPlaying() && !form.isQueueing();
+    }, "the sign-in form");
+
+    private void SignIn(string id, string password)
+    {
+        WaitScreen("Login");
+        WaitForm();
+        app.Ui.Type("Login/LoginForm/Username", id);
+        app.Ui.Key(Key.Tab);
+        app.Engine.Input.TextTyped(password);
+        app.Ui.Key(Key.Enter);
+    }
+
+    private string Message()
+    {
+        app.StepUntil(() => app.Engine.FindElement("Login/PopUpOverlay/PopUp/Message")?.ActiveInHierarchy == true, "the sign-in message");
+        return app.Ui.TextOf("Login/PopUpOverlay/PopUp/Message/Text");
+    }
+
+    [Fact]
+    public void A_student_signs_in_with_the_form_and_on_the_next_start_silently_with_the_token()
+    {
+        SignIn(" S1 001 ", "xuexi123");
+        WaitScreen("MainMenu");
+        Assert.Equal("S1001", AccountData.IdSiswa);
+        Assert.Equal("MEANING-L1", AccountData.MeaningLessonPlanCode);
+        Assert.Contains("Login Success", app.LogTexts);
+        Assert.Contains(AccountData.Nama, app.Ui.TextOf("MainMenu/Header/Name"));
+
+        Restart();
+        WaitScreen("MainMenu");
+        Assert.Contains("Token Valid", app.LogTexts);
+        Assert.DoesNotContain(app.LogTexts, t => t == "Login Success");
+    }
+
+    [Fact]
+    public void An_expired_token_falls_back_to_the_form()
+    {
+        SignIn("S1001", "xuexi123");
+        WaitScreen("MainMenu");
+        Thread.Sleep(2100);
+        Restart();
+        WaitForm();
+        Assert.Contains("Token Invalid", app.LogTexts);
+        Assert.Equal("Login", app.Engine.Screens.ActiveName);
+    }
+
+    [Theory]
+    [InlineData("S1001", "wrong", "Wrong Student ID or Password")]
+    [InlineData("S1003", "xuexi123", "Your Account Is Suspended By System.\nPlease contact Tavlo.")]
+    public void A_refused_sign_in_shows_its_message(string id, string password, string message)
+    {
+        SignIn(id, password);
+        Assert.Equal(message, Message());
+        Assert.Equal("Login", app.Engine.Screens.ActiveName);
+    }
+
+    [Fact]
+    public void The_third_device_is_refused_and_its_student_data_cleared()
+    {
+        using var second = new TemporaryFolder();
+        using var third = new TemporaryFolder();
+        SignIn("S1001", "xuexi123");
+        WaitScreen("MainMenu");
+        Restart(second);
+        SignIn("S1001", "xuexi123");
+        WaitScreen("MainMenu");
+        Restart(third);
+        SignIn("S1001", "xuexi123");
+        Assert.StartsWith("You've reach maximum device limit", Message());
+        Assert.Equal(("", ""), (AccountData.IdSiswa, AccountData.Token));
+    }
+
+    [Fact]
+    public void An_administrator_reaches_his_menu_and_log_out_clears_the_account()
+    {
+        SignIn("A9001", "guanli123");
+        WaitScreen("AdminMainMenu");
+        Assert.True(AccountData.IsAdmin);
+        using var other = new TemporaryFolder();
+        Restart(other);
+        SignIn("S1002", "xuexi123");
+        WaitScreen("MainMenu");
+        Assert.True(app.Engine.FindElement("MainMenu/Menu/ExtendedBtn")!.ActiveSelf);
+        app.StepUntil(() => app.Engine.FindElement("MainMenu/MainMenuTutorial")?.ActiveSelf == true, "the first-visit tutorial");
+        for (int i = 0; i < 3; i++) app.Ui.Click("MainMenu/MainMenuTutorial");
+        Assert.True(TutorialRecord.HasSeen("MainMenu"));
+        app.Ui.Click("MainMenu/Header/OptionsBtn");
+        app.StepUntil(() => !app.Engine.FindElement("MainMenu/Options/Panel")!.GetComponent<Lumora.CanvasAnimation>()!.isPlaying(), "the options panel");
+        app.Ui.Click("MainMenu/Options/Panel/LogOut");
+        WaitScreen("Login");
+        Assert.Equal(("", ""), (AccountData.IdSiswa, AccountData.Token));
+        Restart(other);
+        WaitForm();
+    }
+}
