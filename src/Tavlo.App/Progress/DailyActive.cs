@@ -5,6 +5,7 @@ using Tavlo.App.Server;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Scheduling;
+using Tavlo.Platform.Tweening;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Progress;
@@ -79,9 +80,10 @@ public sealed class DailyActive : Component
         if (pulse != null)
         {
             var rest = pulse.LocalScale;
-            StartRoutine(ScaleTo(pulse, new Vector3(PulseScale), 0.5f));
+            var tweens = Engine.Tweens();
+            tweens.Scale(pulse, new Vector3(PulseScale), 0.5f);
             yield return new WaitForSeconds(0.8f);
-            StartRoutine(ScaleTo(pulse, rest, 0.5f));
+            tweens.Scale(pulse, rest, 0.5f);
             yield return new WaitForSeconds(0.5f);
         }
         int last = FinalStage(percentage);
@@ -96,19 +98,5 @@ public sealed class DailyActive : Component
     private void ShowStage(int stage)
     {
         if (kelopakImage != null && stage < kelopak.Length) kelopakImage.Picture = kelopak[stage];
-    }
-
-    // A scale animation with an ease-out curve, stepped by frame time alongside the petal routine.
-    private IEnumerator ScaleTo(Element target, Vector3 to, float duration)
-    {
-        var from = target.LocalScale;
-        float elapsed = 0;
-        while (elapsed < duration)
-        {
-            yield return null;
-            elapsed += Engine.Clock.DeltaTime;
-            float t = MathF.Min(1, elapsed / duration);
-            target.LocalScale = Vector3.Lerp(from, to, 1 - (1 - t) * (1 - t));
-        }
     }
 }

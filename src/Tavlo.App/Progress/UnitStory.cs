@@ -30,8 +30,15 @@ public sealed class UnitStory : Component
 
     public UnitStory() => onCorrection = getCorrectionDataCallback;
 
-    protected override void Awake()
+    private bool partsFound;
+
+    protected override void Awake() => FindParts();
+
+    // The panel is a pop-up content, so its rows may fill it before it was ever shown (and awoken).
+    private void FindParts()
     {
+        if (partsFound) return;
+        partsFound = true;
         notifs = new Element?[3];
         storyName = new Text?[3];
         pointsText = new Text?[3];
@@ -60,6 +67,7 @@ public sealed class UnitStory : Component
 
     protected override void OnEnable()
     {
+        FindParts();
         SetPressable(story1Btn, lock1);
         SetPressable(story2Btn, lock2);
         SetPressable(story3Btn, lock3);
@@ -74,6 +82,7 @@ public sealed class UnitStory : Component
 
     public void setUnitNumber(int number)
     {
+        FindParts();
         unitNumber = number;
         if (title != null) title.Value = "Unit " + Number(number);
     }
@@ -81,6 +90,7 @@ public sealed class UnitStory : Component
     /// <summary>A unit name of two characters or more replaces the "Unit n" title.</summary>
     public void setName(string unitName, string story1Name, string story2Name, string story3Name)
     {
+        FindParts();
         if (title2 != null) title2.Value = "";
         if ((unitName ?? "").Length >= 2)
         {
@@ -94,12 +104,14 @@ public sealed class UnitStory : Component
 
     public void clearName()
     {
+        FindParts();
         for (int k = 0; k < 3; k++) SetText(storyName[k], "");
     }
 
     /// <summary>Puts each active story's status into its slot (the others stay "NORMAL") and keeps the restriction flags.</summary>
     public void setStoryStatus(string[] statuses, int[] active, bool[] restrictedFlags)
     {
+        FindParts();
         storyStatus = ["NORMAL", "NORMAL", "NORMAL"];
         for (int i = 0; i < active.Length && i < statuses.Length; i++) storyStatus[active[i] - 1] = statuses[i];
         storyActive = active;
@@ -108,6 +120,7 @@ public sealed class UnitStory : Component
 
     public void setPoints(int[] points, int[] goals)
     {
+        FindParts();
         for (int i = 0; i < storyActive.Length && i < points.Length && i < goals.Length; i++)
         {
             int slot = storyActive[i] - 1;

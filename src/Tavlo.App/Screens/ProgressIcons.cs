@@ -15,6 +15,7 @@ public static class ProgressIcons
     private static readonly Color Heart = Color.FromHex("#F2B705");
 
     private static readonly Lazy<Picture> crown = new(() => Paint(Size, (Color.White, InCrown)));
+    private static readonly Lazy<Picture> goldCrown = new(() => Paint(Size, (Heart, InCrown)));
     private static readonly Lazy<Picture> lockMark = new(() => Paint(Size, (Theme.Muted, InLockBody), (Theme.Muted, InShackle), (Color.White, InKeyhole)));
     private static readonly Lazy<Picture> done = new(() => Paint(Size, (Theme.Success, p => InCircle(p, new Vector2(0.5f, 0.5f), 0.46f)), (Color.White, InTick)));
     private static readonly Lazy<Picture> open = new(() => Paint(Size, (Theme.Line, p => InRing(p, new Vector2(0.5f, 0.5f), 0.36f, 0.46f))));
@@ -27,6 +28,9 @@ public static class ProgressIcons
 
     /// <summary>A white crown on clear ground, to be tinted with the goal colour.</summary>
     public static Picture Crown => crown.Value;
+
+    /// <summary>A gold crown: the older story list's mark of a story at its goal (shown untinted).</summary>
+    public static Picture GoldCrown => goldCrown.Value;
 
     /// <summary>A grey padlock.</summary>
     public static Picture Lock => lockMark.Value;

@@ -17,6 +17,7 @@ public static class TavloScreens
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
         screens.Register(LoginScreen.Name, LoginScreen.Build);
         screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        MatchingQuizSelectionScreen.Register(screens);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),
