@@ -28,15 +28,6 @@ public sealed class Story : Component
 
     public UnitManager2? manager;
 
-    private readonly Action onClick;
-    private readonly Action<string, bool> onCorrection;
-
-    public Story()
-    {
-        onClick = OnClick;
-        onCorrection = getCorrectionDataCallback;
-    }
-
     public void Init(int unitNumber, int storyNumber, string unitTitle, string storyTitle, string status, int totalTry, int point,
         int goalPoint, int passPoint, bool isRestricted)
     {
@@ -73,10 +64,11 @@ public sealed class Story : Component
             pointText?.Element.SetActive(false);
         }
 
+        // Bound here rather than cached when constructed: a copied row would keep its template's delegate.
         if (myButton != null)
         {
-            myButton.OnClick.RemoveListener(onClick);
-            myButton.OnClick.AddListener(onClick);
+            myButton.OnClick.RemoveListener(OnClick);
+            myButton.OnClick.AddListener(OnClick);
         }
         lockMark?.SetActive(isRestricted);
         if (restrictedMark != null)
@@ -92,7 +84,7 @@ public sealed class Story : Component
 
     /// <summary>Chooses this story (the row's action).</summary>
     public void OnClick() =>
-        StorySelection.Choose(this, unitNumber, storyNumber, status, unitTitle, storyTitle, restricted, onCorrection);
+        StorySelection.Choose(this, unitNumber, storyNumber, status, unitTitle, storyTitle, restricted, getCorrectionDataCallback);
 
     public void getCorrectionDataCallback(string results, bool isSuccess) =>
         StorySelection.OnCorrectionData(results, isSuccess, CorrectionFields.UnitList, Log);

@@ -19,15 +19,6 @@ public sealed class Task : Component
     public Element? lockObject;
     public TaskManager? manager;
 
-    private readonly Action onClick;
-    private readonly Action<string, bool> onCorrection;
-
-    public Task()
-    {
-        onClick = OnClick;
-        onCorrection = getCorrectionDataCallback;
-    }
-
     public void Init(int unitNumber, int storyNumber, string unitTitle, string storyTitle, string status, bool restricted)
     {
         this.unitNumber = unitNumber;
@@ -43,14 +34,14 @@ public sealed class Task : Component
         if (myButton != null)
         {
             myButton.Interactable = !restricted;
-            myButton.OnClick.RemoveListener(onClick);
-            myButton.OnClick.AddListener(onClick);
+            myButton.OnClick.RemoveListener(OnClick);
+            myButton.OnClick.AddListener(OnClick);
         }
     }
 
     /// <summary>Chooses this task's story; a task never hands on a restriction.</summary>
     public void OnClick() =>
-        StorySelection.Choose(this, unitNumber, storyNumber, status, unitTitle, storyTitle, false, onCorrection);
+        StorySelection.Choose(this, unitNumber, storyNumber, status, unitTitle, storyTitle, false, getCorrectionDataCallback);
 
     public void getCorrectionDataCallback(string results, bool isSuccess) =>
         StorySelection.OnCorrectionData(results, isSuccess, CorrectionFields.UnitList, Log);

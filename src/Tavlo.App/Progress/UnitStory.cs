@@ -26,10 +26,6 @@ public sealed class UnitStory : Component
     public bool uploadAfterGoal = true;
     public MatchingQuizUnitManager? manager;
 
-    private readonly Action<string, bool> onCorrection;
-
-    public UnitStory() => onCorrection = getCorrectionDataCallback;
-
     private bool partsFound;
 
     protected override void Awake() => FindParts();
@@ -143,7 +139,7 @@ public sealed class UnitStory : Component
         int at = Array.IndexOf(storyActive, slot);
         bool isRestricted = at >= 0 && at < restricted.Length && restricted[at];
         StorySelection.Choose(this, unitNumber, slot, storyStatus[slot - 1], title2?.Value ?? "", storyName[slot - 1]?.Value ?? "",
-            isRestricted, onCorrection);
+            isRestricted, getCorrectionDataCallback);
     }
 
     private static void SetPressable(Button? button, Element? lockMark)

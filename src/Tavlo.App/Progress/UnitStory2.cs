@@ -27,10 +27,6 @@ public sealed class UnitStory2 : Component
 
     private static readonly Vector3 ExpandedArrow = new(0, 0, -90);
 
-    private readonly Action onClick;
-
-    public UnitStory2() => onClick = OnClick;
-
     public void Init(int unitNumber, string? unitTitle)
     {
         FindParts();
@@ -43,8 +39,8 @@ public sealed class UnitStory2 : Component
         ShowCounts(withGoal: false);
         if (expandButton != null)
         {
-            expandButton.OnClick.RemoveListener(onClick);
-            expandButton.OnClick.AddListener(onClick);
+            expandButton.OnClick.RemoveListener(OnClick);
+            expandButton.OnClick.AddListener(OnClick);
         }
     }
 
