@@ -43,6 +43,9 @@ public sealed class AppSettings
     public string AppIdentifier { get; set; } = "com.tavlo.student";
     public string AppVersion { get; set; } = "1.0.0";
 
+    /// <summary>"true": pinyin syllables are coloured by their tone; "false": pinyin in the text's own colour.</summary>
+    public string PinyinToneColours { get; set; } = "true";
+
     /// <summary>Points every server address at one server root ("http://host:port/").</summary>
     public void UseServerRoot(string root)
     {

@@ -127,6 +127,7 @@ public sealed class SignInFlowTests : IDisposable
         WaitScreen("MainMenu");
         Assert.True(app.Engine.FindElement("MainMenu/Menu/ExtendedBtn")!.ActiveSelf);
         app.StepUntil(() => app.Engine.FindElement("MainMenu/MainMenuTutorial")?.ActiveSelf == true, "the first-visit tutorial");
+        app.StepUntil(() => !Tavlo.App.Server.WWWHandler.Instance.IsLoadingShown, "the loading overlay to go");
         for (int i = 0; i < 3; i++) app.Ui.Click("MainMenu/MainMenuTutorial");
         Assert.True(TutorialRecord.HasSeen("MainMenu"));
         app.Ui.Click("MainMenu/Header/OptionsBtn");

@@ -1,0 +1,131 @@
+using Microsoft.Xna.Framework.Graphics;
+using Tavlo.Desktop.Demo;
+using Tavlo.Desktop.Text;
+using Tavlo.Platform;
+using Tavlo.Platform.Testing;
+
+namespace Tavlo.Desktop.Hosting;
+
+/// <summary>The desktop app from its command line to its exit code: options, font, server, engine, screens, then the window, a script or a screenshot.</summary>
+public static class DesktopHost
+{
+    /// <summary>The first screen when none is named: the app's boot screen when registered.</summary>
+    public const string BootScreen = "ServerSelection";
+
+    /// <summary>The embedded dev server's folder inside the app's data folder.</summary>
+    public const string EmbeddedServerFolder = "devserver";
+
+    /// <summary>The message (and exit code 1) when no display can be opened.</summary>
+    public const string NoDisplay = "no display: run under xvfb-run or on a desktop";
+
+    private const float ScriptFrameSeconds = 1f / 60;
+
+    /// <summary>Runs the app; <paramref name="registerScreens"/> adds the app's screens to the engine (the demo screen is always there).</summary>
+    public static int Run(string[] args, Action<Engine>? registerScreens = null)
+    {
+        var output = Console.Out;
+        var errors = Console.Error;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        Sdl.RequireRealDisplay();
+        if (!Sdl.HasDisplay())
+        {
+            errors.WriteLine(NoDisplay);
+            return 1;
+        }
+        using var fonts = FontLibrary.TryLoad(FontLibrary.DefaultPath, out error);
+        if (fonts == null)
+        {
+            errors.WriteLine(error);
+            return 1;
+        }
+        var settings = DesktopEngine.Settings(options, out error);
+        if (settings == null)
+        {
+            errors.WriteLine(error);
+            return 2;
+        }
+        using var engine = DesktopEngine.Create(fonts, settings, options.DataFolderPath, errors);
+        DemoScreen.Register(engine);
+        registerScreens?.Invoke(engine);
+        string first = options.Screen ?? (engine.Screens.IsRegistered(BootScreen) ? BootScreen : DemoScreen.Name);
+        if (!engine.Screens.IsRegistered(first))
+        {
+            errors.WriteLine("no screen named '" + first + "'; screens: " + string.Join(", ", engine.Screens.Names.Order(StringComparer.Ordinal)));
+            return 2;
+        }
+        EmbeddedServer? embedded = null;
+        if (options.ServerUrl != null)
+        {
+            settings.UseServerRoot(options.ServerUrl);
+        }
+        else
+        {
+            embedded = EmbeddedServer.Start(Path.Combine(options.DataFolderPath, EmbeddedServerFolder), settings.ApiKey, out var message);
+            if (embedded != null) settings.UseServerRoot(embedded.Root);
+            else errors.WriteLine(message);
+        }
+        using var server = embedded;
+        engine.Screens.Load(first);
+
+        try
+        {
+            using var game = new TavloGame(engine, fonts, options.Width, options.Height);
+            if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
+            if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
+            game.Run();
+            return 0;
+        }
+        catch (NoSuitableGraphicsDeviceException)
+        {
+            errors.WriteLine(NoDisplay);
+            return 1;
+        }
+    }
+
+    // A script drives frames itself with a fixed frame time, on this thread, without the window's own loop.
+    private static int RunScript(TavloGame game, string file, TextWriter output, TextWriter errors)
+    {
+        if (!File.Exists(file))
+        {
+            errors.WriteLine("script not found: " + file);
+            return 2;
+        }
+        game.ExternalInput = true;
+        game.RunFrame(ScriptFrameSeconds);
+        var driver = new UiDriver(game.Engine, ScriptFrameSeconds, game.RunFrame);
+        var script = new UiScript(driver, path =>
+        {
+            game.ScreenshotNextFrame(path);
+            game.RunFrame(0);
+        }, output);
+        return script.Run(File.ReadAllLines(file)) ? 0 : 1;
+    }
+
+    private static void TakeScreenshot(TavloGame game, string file, float afterSeconds)
+    {
+        long drawnAtRequest = -1;
+        game.AfterStep = g =>
+        {
+            if (drawnAtRequest < 0 && g.Engine.Clock.Time >= afterSeconds)
+            {
+                g.ScreenshotNextFrame(file);
+                drawnAtRequest = g.DrawnFrames;
+            }
+            else if (drawnAtRequest >= 0 && g.DrawnFrames > drawnAtRequest)
+            {
+                g.Exit();
+            }
+        };
+    }
+}

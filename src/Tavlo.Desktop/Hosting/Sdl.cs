@@ -1,0 +1,85 @@
+using System.Runtime.InteropServices;
+
+namespace Tavlo.Desktop.Hosting;
+
+/// <summary>The few SDL calls the host makes itself (MonoGame makes the rest).</summary>
+internal static partial class Sdl
+{
+    private const string Library = "libSDL2-2.0.so.0";
+    private const uint WindowMinimized = 0x00000040;
+    private const uint InitVideo = 0x00000020;
+
+    /// <summary>Asks SDL for a real display only; without one it would fall back to an invisible window and "succeed" with a black picture.</summary>
+    /// <remarks>The environment variable set from inside the process does not reach SDL; the hint does. Must run before the game is created.</remarks>
+    public static void RequireRealDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            // Wayland only when a Wayland display is named: trying it without one prints noise of its own.
+            string drivers = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "x11" : "wayland,x11";
+            SetHint("SDL_VIDEODRIVER", drivers);
+        }
+        catch (DllNotFoundException)
+        {
+            // No SDL beside the program: MonoGame will say so when it starts.
+        }
+    }
+
+    /// <summary>True when SDL can open its video driver (a display is there); the host asks before it starts anything else.</summary>
+    public static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (InitSubSystem(InitVideo) != 0) return false;
+            QuitSubSystem(InitVideo);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>True when the window is minimised.</summary>
+    public static bool IsMinimized(IntPtr window)
+    {
+        if (window == IntPtr.Zero) return false;
+        return (GetWindowFlags(window) & WindowMinimized) != 0;
+    }
+
+    /// <summary>The clipboard's text, or "" when it holds none.</summary>
+    public static string ClipboardText()
+    {
+        IntPtr text = GetClipboardText();
+        if (text == IntPtr.Zero) return "";
+        try
+        {
+            return Marshal.PtrToStringUTF8(text) ?? "";
+        }
+        finally
+        {
+            Free(text);
+        }
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool SetHint(string name, string value);
+
+    [LibraryImport(Library, EntryPoint = "SDL_InitSubSystem")]
+    private static partial int InitSubSystem(uint flags);
+
+    [LibraryImport(Library, EntryPoint = "SDL_QuitSubSystem")]
+    private static partial void QuitSubSystem(uint flags);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
+    private static partial uint GetWindowFlags(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetClipboardText")]
+    private static partial IntPtr GetClipboardText();
+
+    [LibraryImport(Library, EntryPoint = "SDL_free")]
+    private static partial void Free(IntPtr memory);
+}

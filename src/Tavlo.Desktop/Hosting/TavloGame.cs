@@ -1,0 +1,185 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tavlo.Desktop.Input;
+using Tavlo.Desktop.Rendering;
+using Tavlo.Desktop.Text;
+using Tavlo.Platform;
+
+namespace Tavlo.Desktop.Hosting;
+
+/// <summary>The window: steps the engine once a frame, draws its tree, and feeds it the mouse, the keyboard and the window's pause and focus.</summary>
+/// <remarks>
+/// Driven either by <see cref="Game.Run"/> (real time, 60 frames a second) or, for scripts and tests, by <see cref="RunFrame"/>
+/// with a fixed frame time on the thread that created it. A frame whose tree did not change is not drawn again.
+/// </remarks>
+public sealed class TavloGame : Game
+{
+    private readonly GraphicsDeviceManager graphics;
+    private readonly FontLibrary fonts;
+    private float? fixedFrameSeconds;
+    private bool viewChanged = true;
+    private bool lastCaret;
+    private bool minimized;
+    private string? screenshotPath;
+    private Color[]? capture;
+    private bool captureNext;
+
+    public TavloGame(Engine engine, FontLibrary fonts, int width = 540, int height = 960)
+    {
+        Engine = engine;
+        this.fonts = fonts;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        // Run() paces itself at 60 frames a second and sleeps in between, so an idle window costs no processor time.
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        InactiveSleepTime = TimeSpan.Zero;
+        View = new CanvasView(engine.CanvasSize);
+        Bridge = new InputBridge(engine, View);
+        Activated += (_, _) => Engine.SetFocused(true);
+        Deactivated += (_, _) => Engine.SetFocused(false);
+    }
+
+    public Engine Engine { get; }
+
+    public CanvasView View { get; }
+
+    public InputBridge Bridge { get; }
+
+    public ElementRenderer Renderer { get; private set; } = null!;
+
+    /// <summary>When true the window's own mouse and keyboard are not read (a script or a test drives the input).</summary>
+    public bool ExternalInput { get; set; }
+
+    /// <summary>Draws every frame, changed or not (benchmarks).</summary>
+    public bool AlwaysDraw { get; set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>Saves the window as a PNG file after the next drawn frame.</summary>
+    public void ScreenshotNextFrame(string path)
+    {
+        screenshotPath = path;
+        viewChanged = true;
+    }
+
+    /// <summary>Called after each frame's logic with the frame time so far (the host's exits and timed screenshots).</summary>
+    public Action<TavloGame>? AfterStep { get; set; }
+
+    /// <summary>Runs one frame of a fixed duration: input, the engine's step, and drawing when something changed.</summary>
+    public void RunFrame(float seconds)
+    {
+        fixedFrameSeconds = seconds;
+        // Frames on demand never wait for the pace of Run().
+        IsFixedTimeStep = false;
+        if (Renderer == null) RunOneFrame();
+        else Tick();
+    }
+
+    /// <summary>Draws a frame now and returns the window's pixels, top row first.</summary>
+    public Color[] CapturePixels(out int pixelWidth, out int pixelHeight)
+    {
+        captureNext = true;
+        viewChanged = true;
+        RunFrame(0);
+        pixelWidth = View.ScreenWidth;
+        pixelHeight = View.ScreenHeight;
+        var pixels = capture ?? throw new InvalidOperationException("The frame was not drawn.");
+        capture = null;
+        return pixels;
+    }
+
+    protected override void Initialize()
+    {
+        Window.AllowUserResizing = true;
+        Window.Title = "Tavlo";
+        Window.ClientSizeChanged += (_, _) => Resized();
+        Window.TextInput += (_, e) => Bridge.Typed(e.Character);
+        Bridge.Clipboard = Sdl.ClipboardText;
+        Engine.Screens.Loaded += ScreenLoaded;
+        base.Initialize();
+    }
+
+    private void ScreenLoaded(string name)
+    {
+        Window.Title = "Tavlo · " + name;
+        // The old screen's texts are gone; their cached lines go with them.
+        Renderer?.Texts.ForgetDestroyed();
+    }
+
+    // The back buffer follows the window, so the canvas is fitted to what the window really shows.
+    private void Resized()
+    {
+        var size = Window.ClientBounds;
+        if (size.Width > 0 && size.Height > 0 && (size.Width != graphics.PreferredBackBufferWidth || size.Height != graphics.PreferredBackBufferHeight))
+        {
+            graphics.PreferredBackBufferWidth = size.Width;
+            graphics.PreferredBackBufferHeight = size.Height;
+            graphics.ApplyChanges();
+        }
+        viewChanged = true;
+    }
+
+    protected override void LoadContent()
+    {
+        Renderer = new ElementRenderer(GraphicsDevice, fonts);
+        Engine.Screens.ReleasingResources += Renderer.ReleaseUnused;
+        Window.Title = "Tavlo · " + Engine.Screens.ActiveName;
+    }
+
+    protected override void UnloadContent()
+    {
+        Engine.Screens.ReleasingResources -= Renderer.ReleaseUnused;
+        Engine.Screens.Loaded -= ScreenLoaded;
+        Renderer.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        float dt = fixedFrameSeconds ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
+        bool nowMinimized = Sdl.IsMinimized(Window.Handle);
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            Engine.SetPaused(minimized);
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (View.Fit(pp.BackBufferWidth, pp.BackBufferHeight, Engine.CanvasSize)) viewChanged = true;
+        if (!ExternalInput) Bridge.Apply(Mouse.GetState(), Keyboard.GetState(), IsActive);
+        Engine.Step(dt);
+        AfterStep?.Invoke(this);
+        bool caret = Engine.Input.FocusedInput != null && ElementRenderer.CaretShown(Engine);
+        bool caretChanged = caret != lastCaret;
+        lastCaret = caret;
+        if (!AlwaysDraw && !viewChanged && !Engine.DrawDirty && !caretChanged && !minimized) SuppressDraw();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        Renderer.Draw(Engine, View);
+        Engine.ClearDrawDirty();
+        viewChanged = false;
+        DrawnFrames++;
+        if (captureNext || screenshotPath != null)
+        {
+            var pixels = new Color[View.ScreenWidth * View.ScreenHeight];
+            GraphicsDevice.GetBackBufferData(pixels);
+            if (captureNext) capture = pixels;
+            captureNext = false;
+            if (screenshotPath != null)
+            {
+                Screenshot.SavePng(GraphicsDevice, pixels, View.ScreenWidth, View.ScreenHeight, screenshotPath);
+                screenshotPath = null;
+            }
+        }
+        base.Draw(gameTime);
+    }
+}

@@ -1,0 +1,198 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Tavlo.Desktop.Text;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Widgets;
+using Matrix3x2 = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Tavlo.Desktop.Rendering;
+
+/// <summary>Draws text elements line by line, with the lines the measurer made, in the glyph atlas shared with the shapes.</summary>
+/// <remarks>A text's lines are cached by (text, rich flag, size, wrap width) and rebuilt only when one of them changes.</remarks>
+public sealed class TextDrawer : IDisposable
+{
+    private sealed class Layout
+    {
+        public string? Value;
+        public bool Rich;
+        public float Size;
+        public float WrapWidth = -1;
+        public string[] Lines = Array.Empty<string>();
+        public TextLine[] Metrics = Array.Empty<TextLine>();
+        // Per line, per character: the colour of a tag (null: the text's own), or null for a line without tags.
+        public Color?[]?[] RunColours = Array.Empty<Color?[]?>();
+        public XColor[]?[] ColourBuffers = Array.Empty<XColor[]?>();
+    }
+
+    private readonly FontSystem drawing;
+    private readonly LineBreaker breaker;
+    private readonly FontLibrary fonts;
+    private readonly Dictionary<Tavlo.Platform.Widgets.Text, (Layout Current, Layout Previous)> layouts = new();
+    private readonly List<TextLine> scratch = new();
+    private readonly List<Tavlo.Platform.Widgets.Text> gone = new();
+
+    public TextDrawer(FontLibrary fonts, LineBreaker breaker, ShapeAtlas atlas)
+    {
+        this.fonts = fonts;
+        this.breaker = breaker;
+        drawing = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = ShapeAtlas.Size,
+            TextureHeight = ShapeAtlas.Size,
+            ExistingTexture = atlas.Texture,
+            ExistingTextureUsedSpace = atlas.UsedSpace,
+        })
+        { UseKernings = false };
+        drawing.AddFont(fonts.Bytes);
+    }
+
+    /// <summary>Texts whose lines are cached.</summary>
+    public int CachedCount => layouts.Count;
+
+    /// <summary>The drawing font at a whole-pixel em size.</summary>
+    public DynamicSpriteFont FontAt(int emPixels) => drawing.GetFont(emPixels * fonts.LineHeightEm);
+
+    /// <summary>Draws a text with a premultiplied colour; <paramref name="caret"/> is where a caret after its last character goes, in the element's space.</summary>
+    public void Draw(SpriteBatch batch, Tavlo.Platform.Widgets.Text text, in Matrix3x2 toScreen, float viewScale, XColor colour, float alpha, NVector2 offset, out RectF caret)
+    {
+        caret = default;
+        var rect = text.Element.Rect;
+        float size = text.ResolvedFontSize;
+        if (size <= 0) return;
+        var layout = LayoutOf(text, size, text.Wrap ? rect.Width : 0);
+        int emPixels = Math.Max(1, (int)MathF.Round(size * viewScale));
+        var font = FontAt(emPixels);
+        float unit = size / emPixels;
+        var ex = new NVector2(toScreen.M11, toScreen.M12) * unit;
+        var ey = new NVector2(-toScreen.M21, -toScreen.M22) * unit;
+        SpriteDrawer.Decompose(ex, ey, out float rotation, out float kx, out float ky);
+        var scale = new XVector2(kx, ky);
+        // Upright text at its own pixel size is placed on whole pixels, where glyphs stay sharp.
+        bool snap = rotation == 0 && MathF.Abs(kx - 1) < 0.02f && MathF.Abs(ky - 1) < 0.02f;
+
+        float pitch = breaker.LineHeight(size) * text.LineSpacing;
+        float block = layout.Lines.Length * pitch;
+        var align = text.Alignment;
+        float top = align switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Top,
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Y + rect.Height / 2 + block / 2,
+            _ => rect.Y + block,
+        };
+        top += offset.Y;
+        // Extra spacing goes below each line, as the measurer counts it.
+        float lineHeight = breaker.LineHeight(size);
+        for (int i = 0; i < layout.Lines.Length; i++)
+        {
+            float x = LineX(rect, align, layout.Metrics[i].Width) + offset.X;
+            float y = top - i * pitch;
+            if (layout.Lines[i].Length > 0)
+            {
+                var at = NVector2.Transform(new NVector2(x, y), toScreen);
+                var position = snap ? new XVector2(MathF.Round(at.X), MathF.Round(at.Y)) : new XVector2(at.X, at.Y);
+                var runs = layout.RunColours[i];
+                if (runs == null)
+                {
+                    font.DrawText(batch, layout.Lines[i], position, colour, rotation, XVector2.Zero, scale, 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
+                }
+                else
+                {
+                    var buffer = layout.ColourBuffers[i]!;
+                    for (int c = 0; c < runs.Length; c++) buffer[c] = runs[c] is { } own ? Premultiply(own, alpha) : colour;
+                    font.DrawText(batch, layout.Lines[i], position, buffer, rotation, XVector2.Zero, scale, 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
+                }
+            }
+            if (i == layout.Lines.Length - 1)
+            {
+                float width = MathF.Max(2 / MathF.Max(viewScale, 0.01f), size * 0.06f);
+                caret = new RectF(x + layout.Metrics[i].Advance, y - lineHeight * 0.9f, width, lineHeight * 0.8f);
+            }
+        }
+    }
+
+    /// <summary>Forgets the lines of texts that were destroyed.</summary>
+    public void ForgetDestroyed()
+    {
+        gone.Clear();
+        foreach (var text in layouts.Keys)
+        {
+            if (text.IsDestroyed) gone.Add(text);
+        }
+        foreach (var text in gone) layouts.Remove(text);
+    }
+
+    /// <summary>A premultiplied drawing colour from a platform colour and an alpha.</summary>
+    public static XColor Premultiply(Color c, float alpha)
+    {
+        float a = Math.Clamp(c.A * alpha, 0, 1);
+        return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
+    }
+
+    private static float LineX(RectF rect, TextAnchor align, float width) => align switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.X + (rect.Width - width) / 2,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.Right - width,
+        _ => rect.X,
+    };
+
+    // Two layouts per text: a text that flips between two values (a blinking label, a toggle) is laid out once per value.
+    private Layout LayoutOf(Tavlo.Platform.Widgets.Text text, float size, float wrapWidth)
+    {
+        if (!layouts.TryGetValue(text, out var pair))
+        {
+            pair = (new Layout(), new Layout());
+            layouts[text] = pair;
+        }
+        if (Matches(pair.Current, text, size, wrapWidth)) return pair.Current;
+        var layout = pair.Previous;
+        layouts[text] = (layout, pair.Current);
+        if (Matches(layout, text, size, wrapWidth)) return layout;
+        layout.Value = text.Value;
+        layout.Rich = text.RichText;
+        layout.Size = size;
+        layout.WrapWidth = wrapWidth;
+        string plain = text.PlainText;
+        breaker.Break(plain, size, wrapWidth, scratch);
+        layout.Lines = new string[scratch.Count];
+        layout.Metrics = scratch.ToArray();
+        layout.RunColours = new Color?[]?[scratch.Count];
+        layout.ColourBuffers = new XColor[]?[scratch.Count];
+        var perChar = text.RichText ? CharColours(text.Value, plain.Length) : null;
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var line = scratch[i];
+            layout.Lines[i] = line.Start == 0 && line.Length == plain.Length ? plain : plain.Substring(line.Start, line.Length);
+            if (perChar == null) continue;
+            var runs = new Color?[line.Length];
+            Array.Copy(perChar, line.Start, runs, 0, line.Length);
+            layout.RunColours[i] = runs;
+            layout.ColourBuffers[i] = new XColor[line.Length];
+        }
+        return layout;
+    }
+
+    private static bool Matches(Layout layout, Tavlo.Platform.Widgets.Text text, float size, float wrapWidth) =>
+        ReferenceEquals(layout.Value, text.Value) && layout.Rich == text.RichText && layout.Size == size && layout.WrapWidth == wrapWidth;
+
+    // The tag colour of each plain character, or null when the text has no colour tag at all.
+    private static Color?[]? CharColours(string value, int plainLength)
+    {
+        if (value.IndexOf('<') < 0) return null;
+        var runs = RichText.Parse(value);
+        bool any = false;
+        foreach (var run in runs) any |= run.Color != null;
+        if (!any) return null;
+        var colours = new Color?[plainLength];
+        int at = 0;
+        foreach (var run in runs)
+        {
+            for (int i = 0; i < run.Text.Length && at < plainLength; i++) colours[at++] = run.Color;
+        }
+        return colours;
+    }
+
+    public void Dispose() => drawing.Dispose();
+}

@@ -1,0 +1,89 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Tavlo.Desktop.Hosting;
+
+namespace Tavlo.Desktop.Tests.Hosting;
+
+/// <summary>The program started as a child process, as a person or CI starts it.</summary>
+public class ProgramTests
+{
+    private static (int Code, string Out, string Err) RunProgram(string args, bool withDisplay = true)
+    {
+        var info = new ProcessStartInfo("dotnet", "\"" + TestFiles.DesktopDll + "\" " + args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!withDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("Tavlo.Desktop " + args + " did not exit within 60 s");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    // The demo screen needs no server: point the app at a closed port instead of starting the embedded one.
+    private static string Data() => "--server http://127.0.0.1:9/ --data \"" + TestFiles.TempFolder() + "\"";
+
+    [Fact]
+    public void A_screenshot_run_saves_the_window_as_png_and_exits()
+    {
+        var file = Path.Combine(TestFiles.TempFolder(), "demo.png");
+        var (code, output, errors) = RunProgram("--screen Demo --size 360x640 --screenshot \"" + file + "\" --after 0.2 " + Data());
+        Assert.True(code == 0, output + errors);
+        var png = File.ReadAllBytes(file);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.Equal((360, 640), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_line_and_fails()
+    {
+        var (code, output, errors) = RunProgram("--screen Demo " + Data(), withDisplay: false);
+        Assert.Equal(1, code);
+        Assert.Equal(DesktopHost.NoDisplay, (output + errors).Trim());
+    }
+
+    [Theory]
+    [InlineData("expect-text Demo/Input 你好", 0, "ok   3: expect-text Demo/Input 你好")]
+    [InlineData("expect-text Demo/Input 再见", 1, "FAIL 3: expect-text Demo/Input 再见 -> shows '你好', expected '再见'")]
+    public void A_script_prints_each_step_and_exits_by_whether_every_step_held(string check, int expectedCode, string expectedLine)
+    {
+        var script = Path.Combine(TestFiles.TempFolder(), "steps.txt");
+        File.WriteAllLines(script, ["wait-screen Demo 2", "type Demo/Input 你好", check, "quit"]);
+        var (code, output, errors) = RunProgram("--screen Demo --script \"" + script + "\" " + Data());
+        Assert.True(code == expectedCode, output + errors);
+        Assert.Contains(expectedLine, output.Split('\n').Select(l => l.TrimEnd('\r')));
+    }
+
+    [Fact]
+    public void An_unknown_screen_names_the_screens_there_are()
+    {
+        var (code, _, errors) = RunProgram("--screen Nowhere " + Data());
+        Assert.Equal(2, code);
+        Assert.Contains("no screen named 'Nowhere'; screens: ", errors);
+        Assert.Contains("Demo", errors);
+    }
+
+    [Fact]
+    public void With_no_server_given_the_app_boots_against_its_embedded_dev_server()
+    {
+        var data = TestFiles.TempFolder();
+        var script = Path.Combine(data, "boot.txt");
+        var shot = Path.Combine(data, "login.png");
+        File.WriteAllLines(script, ["wait-screen Login 30", "wait 0.5", "screenshot " + shot]);
+        var (code, output, errors) = RunProgram("--script \"" + script + "\" --data \"" + data + "\"");
+        Assert.True(code == 0, output + errors);
+        Assert.Contains("ok   1: wait-screen Login 30", output);
+        Assert.True(File.Exists(Path.Combine(data, DesktopHost.EmbeddedServerFolder, "tavlo.db")), "the embedded server kept no database under the data folder");
+    }
+}
