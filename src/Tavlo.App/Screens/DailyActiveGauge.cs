@@ -10,7 +10,7 @@ namespace Tavlo.App.Screens;
 public static class DailyActiveGauge
 {
     /// <summary>The card's size on the canvas.</summary>
-    public static readonly Vector2 Size = new(240, 320);
+    public static readonly Vector2 Size = new(240, 300);
 
     /// <summary>Adds the gauge under a parent at an anchor and offset (the anchor is also its pivot).</summary>
     public static DailyActive Add(Element parent, string name, Vector2 anchor, Vector2 position)
@@ -19,7 +19,7 @@ public static class DailyActiveGauge
         ScreenKit.Card(gauge);
         var caption = ScreenKit.TopBand(gauge, "Caption", 16, 44);
         ScreenKit.Text(caption, "Today 今天", 28, Theme.Muted, TextAnchor.MiddleCenter);
-        var flower = ScreenKit.Box(gauge, "Flower", new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(150, 150), new Vector2(0.5f, 1));
+        var flower = ScreenKit.Box(gauge, "Flower", new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(140, 140), new Vector2(0.5f, 1));
         var stages = ProgressIcons.FlowerStages;
         var image = flower.AddComponent<Image>();
         image.Picture = stages[0];

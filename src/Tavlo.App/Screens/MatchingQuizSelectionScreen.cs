@@ -182,17 +182,18 @@ public static class MatchingQuizSelectionScreen
         ScreenKit.Shape(pill, Theme.Background, ImageShape.RoundedRectangle, 32);
         var storyId = ScreenKit.Box(row, "StoryId", new Vector2(0, 0.5f), new Vector2(124, 0), new Vector2(140, 64), new Vector2(0, 0.5f));
         ScreenKit.Text(storyId, "", 30, Theme.Muted, TextAnchor.MiddleCenter);
-        var name = ScreenKit.Fill(row, "StoryName", 292, 64, 330, 24);
+        // Long titles wrap onto a second line before they shrink.
+        var name = ScreenKit.Fill(row, "StoryName", 292, 58, 270, 10);
         var nameText = ScreenKit.Text(name, "", 40, Theme.Ink, fromServer: true);
         nameText.BestFit = true;
-        nameText.MinSize = 24;
-        nameText.Wrap = false;
-        var tries = ScreenKit.Fill(row, "Try", 292, 20, 330, 108);
+        nameText.MinSize = 28;
+        nameText.Wrap = true;
+        var tries = ScreenKit.Fill(row, "Try", 292, 16, 270, 112);
         ScreenKit.Text(tries, "", 28, Theme.Muted);
-        var lockBox = ScreenKit.Box(row, "Lock", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(64, 64), new Vector2(1, 0.5f));
+        var lockBox = ScreenKit.Box(row, "Lock", new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(64, 64), new Vector2(1, 0.5f));
         lockBox.AddComponent<Image>().Picture = ProgressIcons.Lock;
         lockBox.SetActive(false);
-        var point = ScreenKit.Box(row, "Point", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(200, 80), new Vector2(1, 0.5f));
+        var point = ScreenKit.Box(row, "Point", new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(150, 80), new Vector2(1, 0.5f));
         ScreenKit.Text(point, "", Theme.Body, ProgressColors.Red, TextAnchor.MiddleRight);
         var crown = ScreenKit.Box(row, "Status", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(104, 104), new Vector2(1, 0.5f));
         crown.AddComponent<Image>().PreserveAspect = true;
