@@ -73,6 +73,8 @@ public static class MatchingQuizSelectionScreen
         ScreenKit.Shape(list, Color.Clear);
         list.AddComponent<ClipRect>();
         var scroll = list.AddComponent<ScrollView>();
+        // A press on a row only turns into a scroll after a travel that suits the screen's density.
+        list.AddComponent<Lumora.DragCorrector>();
         var container = list.AddChild("UnitContainer");
         container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         container.Pivot = new Vector2(0.5f, 1);

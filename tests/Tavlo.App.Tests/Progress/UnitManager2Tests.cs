@@ -194,6 +194,27 @@ public sealed class UnitManager2Tests : IDisposable
         Assert.True(app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/Error").ActiveInHierarchy);
         Assert.Equal("Unstable Connection", manager.errorText!.Value);
         Assert.False(app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/TaskList").ActiveInHierarchy);
+
+        // Its button opens the screen again under the name the retry uses.
+        app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/Error/Button").GetComponent<Button>()!.Press();
+        Assert.Equal(UnitManager2.Screen, app.Engine.Screens.ActiveName);
+    }
+
+    [Fact]
+    public void The_rows_of_a_whole_answer_are_laid_out_in_one_pass()
+    {
+        var units = new JsonArray();
+        var progress = new JsonObject();
+        for (int n = 1; n <= 5; n++)
+        {
+            for (int m = 1; m <= 3; m++) Record(n, m);
+            units.Add(n.ToString());
+            progress["unit_" + n] = Unit("Unit " + n, (1, Story(0)), (2, Story(5)), (3, Story(10)));
+        }
+        int before = app.Engine.LayoutPassCount;
+        Build(UnitProgress(units, progress));
+        Assert.Equal(5, app.Ui.Find(Units.TrimEnd('/')).Children.Count);
+        Assert.Equal(1, app.Engine.LayoutPassCount - before);
     }
 
     [Theory]
