@@ -187,6 +187,31 @@ public sealed class UnitListDevServerTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_scrolls_the_list_without_choosing_and_a_tap_that_wobbles_a_little_still_folds_a_unit()
+    {
+        CloseTaskList();
+        app.Ui.Click(Units + "Unit1/Header");
+        app.Ui.Click(Units + "Unit2/Header");
+        app.Engine.EnsureLayout();
+        var content = Find(Units.TrimEnd('/'));
+        float top = content.AnchoredPosition.Y;
+
+        var from = Find(Units + "Unit2/Story2").WorldCenter;
+        app.Ui.Drag(from, from + new System.Numerics.Vector2(0, 400));
+        app.Ui.Frames(30);
+        Assert.True(content.AnchoredPosition.Y > top + 200, "the list scrolled by " + (content.AnchoredPosition.Y - top));
+        Assert.Equal(MatchingQuizSelectionScreen.Name, app.Engine.Screens.ActiveName);
+        Assert.DoesNotContain("LoadingScreen", loaded);
+
+        // The density's threshold (41 units at 160 dpi) lets a finger wander a little and still tap.
+        var unit3 = Find(Units + "Unit3").GetComponent<UnitStory2>()!;
+        app.Engine.EnsureLayout();
+        var at = Find(Units + "Unit3/Header").WorldCenter;
+        app.Ui.Drag(at, at + new System.Numerics.Vector2(12, 20), moves: 4);
+        Assert.True(unit3.isExpanded);
+    }
+
+    [Fact]
     public void Esc_closes_the_task_list_then_goes_back_to_the_main_menu()
     {
         WaitTaskListOpen();
