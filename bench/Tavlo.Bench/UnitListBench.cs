@@ -52,6 +52,7 @@ public static class UnitListBench
                 (build[i], passes, elements) = Build(engine, answer);
                 copy[i] = Copy(engine);
             }
+            long steadyBytes = SteadyBytes(engine, answer);
             Array.Sort(build);
             Array.Sort(copy);
             double b = build[Rounds / 2], c = copy[Rounds / 2];
@@ -61,6 +62,8 @@ public static class UnitListBench
                 $"  answer to first frame {b:F2} ms, plain copies of the same rows {c:F2} ms, ratio {b / c:F2}x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  layout passes during the build {passes} (target 1: rows are laid out once per build)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  bytes per steady frame of the built list {steadyBytes} (target 0)"));
         }
         finally
         {
@@ -82,6 +85,16 @@ public static class UnitListBench
             throw new InvalidOperationException("The unit list did not build its last story row.");
         }
         return (ms, engine.LayoutPassCount - before, engine.LastLayoutElementCount);
+    }
+
+    /// <summary>Allocation of one frame of the built list at rest, averaged over 600 frames.</summary>
+    private static long SteadyBytes(Engine engine, string answer)
+    {
+        Build(engine, answer);
+        for (int i = 0; i < 120; i++) engine.Step(1f / 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) engine.Step(1f / 60);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
     }
 
     /// <summary>The same rows copied from the screen's templates, with no answer read and no text set.</summary>
