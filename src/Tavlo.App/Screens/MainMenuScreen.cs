@@ -18,9 +18,14 @@ public static class MainMenuScreen
     {
         var root = ScreenKit.Root(engine, "MainMenu");
 
+        // The greeting card leaves the top right corner to the daily gauge.
         var header = ScreenKit.TopBand(root, "Header", 72, 300, Theme.Margin);
+        float gaugeRoom = DailyActiveGauge.Size.X + 24;
+        header.SizeDelta -= new Vector2(gaugeRoom, 0);
+        header.AnchoredPosition -= new Vector2(gaugeRoom / 2, 0);
         ScreenKit.Card(header, Theme.Accent);
-        var hello = ScreenKit.TopBand(header, "Name", 48, 100, 56);
+        DailyActiveGauge.Add(root, "DailyActive", new Vector2(1, 1), new Vector2(-Theme.Margin, -72));
+        var hello = ScreenKit.Fill(header, "Name", 56, 152, 176, 48);
         ScreenKit.Text(hello, "你好, " + AccountData.Nama, Theme.Title, Color.White, fromServer: true).BestFit = true;
         var branch = ScreenKit.TopBand(header, "Branch", 160, 60, 56);
         ScreenKit.Text(branch, AccountData.NamaCabang + " · Level " + AccountData.Level, Theme.Caption, new Color(1, 1, 1, 0.85f), fromServer: true);

@@ -19,6 +19,7 @@ public static class TavloScreens
         screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
         screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
         screens.Register(NewsScreen.Name, NewsScreen.Build);
+        MatchingQuizSelectionScreen.Register(screens);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),
