@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tavlo.App.Screens;
 using Tavlo.Platform.Testing;
 
@@ -17,11 +16,9 @@ public sealed class AdminAndNewsScriptTests
         var output = new StringWriter();
 
         // Screenshots need the desktop host's window; every other step runs here as it does there.
-        var steps = File.ReadLines(ScriptPath()).Where(l => !l.TrimStart().StartsWith("screenshot", StringComparison.Ordinal));
+        var steps = File.ReadLines(ScriptFiles.PathOf("admin-news.ui")).Where(l => !l.TrimStart().StartsWith("screenshot", StringComparison.Ordinal));
         bool held = new UiScript(app.Ui, null, output).Run(steps);
 
         Assert.True(held, output.ToString());
     }
-
-    private static string ScriptPath([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "AdminAndNews.uiscript");
 }

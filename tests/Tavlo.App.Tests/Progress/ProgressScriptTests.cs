@@ -25,7 +25,7 @@ public sealed class ProgressScriptTests : IDisposable
         var shots = new List<string>();
         var output = new StringWriter();
 
-        bool held = new UiScript(app.Ui, shots.Add, output).Run(File.ReadAllLines(ScriptPath()));
+        bool held = new UiScript(app.Ui, shots.Add, output).Run(File.ReadAllLines(ScriptFiles.PathOf("progress.ui")));
 
         Assert.True(held, output.ToString());
         Assert.Equal(
@@ -37,15 +37,5 @@ public sealed class ProgressScriptTests : IDisposable
         string file = GameSingleton.instance.GetContentInfo(ContentType.MATCHING_QUIZ, Tavlo.App.Server.AccountData.MeaningLessonPlanCode, "Main", "1", "1",
             "text_file_name")!;
         Assert.Contains(Directory.GetFiles(app.Files.Root, "*", SearchOption.AllDirectories), f => f.EndsWith(file));
-    }
-
-    private static string ScriptPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, "scripts", "progress.ui");
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException("scripts/progress.ui not found above " + AppContext.BaseDirectory);
     }
 }

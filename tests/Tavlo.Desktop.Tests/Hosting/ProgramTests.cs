@@ -89,18 +89,19 @@ public class ProgramTests
     }
 
     [Theory]
-    [InlineData("Tavlo.Desktop.Tests/Scripts/SignIn.uiscript", "signin-refused.png signin-mainmenu.png signin-options.png")]
-    [InlineData("Tavlo.App.Tests/Admin/AdminAndNews.uiscript", "admin-search.png admin-as-student.png admin-news-list.png admin-news-entry.png")]
-    public void A_script_runs_through_the_window_and_saves_its_screenshots(string scriptUnderTests, string shots)
+    [InlineData("signin.ui", "signin-refused.png signin-mainmenu.png signin-options.png")]
+    [InlineData("admin-news.ui", "admin-search.png admin-as-student.png admin-news-list.png admin-news-entry.png")]
+    [InlineData("progress.ui", "progress-units-expanded.png progress-sub-menu.png")]
+    public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots)
     {
         var folder = TestFiles.TempFolder();
-        var script = Path.Combine(TestFiles.RepoRoot, "tests", scriptUnderTests);
+        var script = Path.Combine(TestFiles.RepoRoot, "scripts", name);
         var (code, output, errors) = RunProgram("--script \"" + script + "\" --data \"" + Path.Combine(folder, "data") + "\"", workingDirectory: folder);
         Assert.True(code == 0, output + errors);
         Assert.Contains("ok   ", output);
         foreach (var shot in shots.Split(' '))
         {
-            Assert.True(new FileInfo(Path.Combine(folder, shot)).Length > 1000, shot + " was not saved");
+            Assert.True(new FileInfo(Path.Combine(folder, "shots", shot)).Length > 1000, shot + " was not saved");
         }
     }
 }
