@@ -10,67 +10,106 @@ using Tavlo.DevServer.Hosting;
 
 namespace Tavlo.Bench;
 
-/// <summary>Requests per second and p99 latency of the dev server's token calls, as ratios to a constant endpoint.</summary>
+/// <summary>
+/// Requests per second and p99 latency of the dev server's token calls and progress answer, on SQLite and, when
+/// TAVLO_BENCH_POSTGRES holds a connection string, on PostgreSQL with one server process and with two; each as a
+/// ratio to a constant endpoint in the same run.
+/// </summary>
 public static class ServerBench
 {
+    /// <summary>The variable naming the PostgreSQL database to measure on (created tables and seed stay there).</summary>
+    public const string PostgresVariable = "TAVLO_BENCH_POSTGRES";
+
     private const int Connections = 64;
     private static readonly TimeSpan Duration = TimeSpan.FromSeconds(5);
 
-    private sealed record Scenario(string Name, string Url, string Body, double FloorRps, double TargetRatio);
+    /// <summary>One measurement: the load is spread evenly over the URLs, one a server process.</summary>
+    private sealed record Scenario(string Name, string[] Urls, string Body, double FloorRps, double TargetRatio);
 
     public static async Task RunAsync()
     {
         var data = Path.Combine(Path.GetTempPath(), "tavlo-server-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDirectory = data, PasswordIterations = 1_000 });
-        await using var constant = await StartConstantEndpoint();
-        var token = await SignIn(host);
-        var key = DevServerOptions.DefaultApiKey;
-        var tokenForm = $"auth={key}&token={Uri.EscapeDataString(token)}";
-        var progressForm = $"{tokenForm}&lesson_plan_code=MEANING-L1&mode=main";
-        var scenarios = new List<Scenario>
-        {
-            new("constant envelope (peer)", constant.Urls.First() + "/constant", tokenForm, 0, 1),
-            new("get_account_status", host.StudentApiBase + "get_account_status", tokenForm, 10_000, 0.5),
-        };
-        foreach (var extra in ExtraScenarios(host, tokenForm, progressForm))
-        {
-            scenarios.Add(extra);
-        }
-
         var wrk = FindWrk();
         Console.WriteLine($"server benchmark: {Connections} connections on loopback, {Duration.TotalSeconds:0} s each, load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
-        double peer = 0;
-        foreach (var s in scenarios)
-        {
-            var (rps, p99, failures) = wrk is null ? await RunHttpClient(s) : await RunWrk(wrk, s);
-            if (peer == 0)
-            {
-                peer = rps;
-            }
-            var ratio = rps / peer;
-            var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= 20 && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{s.Name,-34} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} (target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= 20 ms){verdict}"));
-        }
         try
         {
-            Directory.Delete(data, recursive: true);
+            await using var constant = await StartConstantEndpoint();
+            // A form of the token calls' size, though the constant endpoint looks at no field of it.
+            var peerForm = $"auth={DevServerOptions.DefaultApiKey}&token={new string('x', 43)}";
+            var peer = await Measure(wrk, new("constant envelope (peer)", [constant.Urls.First() + "/constant"], peerForm, 0, 1), 0);
+            await using (var host = await DevServerHost.StartAsync(new DevServerOptions { DataDirectory = Path.Combine(data, "sqlite"), PasswordIterations = 1_000 }))
+            {
+                await MeasureServer(wrk, peer, "sqlite", [host.StudentApiBase], judged: true);
+            }
+            if (Environment.GetEnvironmentVariable(PostgresVariable) is not { Length: > 0 } postgres)
+            {
+                Console.WriteLine($"PostgreSQL not measured: set {PostgresVariable} to a connection string of a database to use");
+                return;
+            }
+            // Processes of their own, as deployed behind a load balancer; they share the data folder's content only.
+            string[] args = ["--urls", "http://127.0.0.1:0", "--data", Path.Combine(data, "postgres"), "--database", postgres];
+            await using (var one = await DevServerProcess.StartAsync(args))
+            {
+                await MeasureServer(wrk, peer, "postgres, 1 process", [one.StudentApiBase], judged: false);
+                await using var two = await DevServerProcess.StartAsync(args);
+                await MeasureServer(wrk, peer, "postgres, 2 processes", [one.StudentApiBase, two.StudentApiBase], judged: false);
+            }
         }
-        catch (IOException)
+        finally
         {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
-    private static IEnumerable<Scenario> ExtraScenarios(DevServerHost host, string tokenForm, string progressForm)
+    /// <summary>The token calls and the progress answer of servers sharing one database, the token signed in on the first.</summary>
+    /// <remarks>The targets hold for the embedded SQLite file; a database reached over the network is measured, not judged.</remarks>
+    private static async Task MeasureServer(string? wrk, double peer, string store, string[] apis, bool judged)
     {
-        yield return new("get_current_term", host.StudentApiBase + "get_current_term", tokenForm, 10_000, 0.5);
-        yield return new("get_matchingquiz_progress_data", host.StudentApiBase + "get_matchingquiz_progress_data", progressForm, 3_000, 0.25);
+        var token = await SignIn(apis[0]);
+        var tokenForm = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(token)}";
+        var progressForm = $"{tokenForm}&lesson_plan_code=MEANING-L1&mode=main";
+        Scenario[] scenarios =
+        [
+            new($"{store} get_account_status", [.. apis.Select(a => a + "get_account_status")], tokenForm, judged ? 10_000 : 0, 0.5),
+            new($"{store} get_current_term", [.. apis.Select(a => a + "get_current_term")], tokenForm, judged ? 10_000 : 0, 0.5),
+            new($"{store} get_matchingquiz_progress_data", [.. apis.Select(a => a + "get_matchingquiz_progress_data")], progressForm, judged ? 3_000 : 0, 0.25),
+        ];
+        foreach (var s in scenarios)
+        {
+            await Measure(wrk, s, peer);
+        }
     }
 
-    private static async Task<string> SignIn(DevServerHost host)
+    /// <summary>Runs one scenario, prints its line and returns its requests a second; a peer of 0 makes this run the peer.</summary>
+    private static async Task<double> Measure(string? wrk, Scenario s, double peer)
+    {
+        var runs = await Task.WhenAll(s.Urls.Select((url, i) =>
+        {
+            // The connections split over the servers as a load balancer would spread them.
+            var connections = Connections / s.Urls.Length + (i < Connections % s.Urls.Length ? 1 : 0);
+            return wrk is null ? RunHttpClient(url, s.Body, connections) : RunWrk(wrk, s.Name, url, s.Body, connections);
+        }));
+        var rps = runs.Sum(r => r.Rps);
+        var p99 = runs.Max(r => r.P99);
+        var failures = runs.Any(r => r.Failures);
+        var ratio = peer == 0 ? 1 : rps / peer;
+        var target = s.FloorRps == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+            $" (target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= 20 ms){(rps >= s.FloorRps && p99 <= 20 && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET")}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{s.Name,-52} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00}{target}{(failures ? "  FAILED REQUESTS" : "")}"));
+        return rps;
+    }
+
+    private static async Task<string> SignIn(string api)
     {
         using var http = new HttpClient();
-        using var response = await http.PostAsync(host.StudentApiBase + "sign_in", new FormUrlEncodedContent(
+        using var response = await http.PostAsync(api + "sign_in", new FormUrlEncodedContent(
         [
             new("auth", DevServerOptions.DefaultApiKey), new("id_siswa", "S1001"), new("password", "xuexi123"),
             new("device_type", "bench"), new("device_uid", "bench-device"),
@@ -110,16 +149,16 @@ public static class ServerBench
         return null;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, Scenario s)
+    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, string name, string url, string body, int connections)
     {
         var script = Path.GetTempFileName();
         await File.WriteAllTextAsync(script, $"""
             wrk.method = "POST"
-            wrk.body = "{s.Body}"
+            wrk.body = "{body}"
             wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
             """);
-        var start = new ProcessStartInfo(wrk, ["-t", "4", "-c", Connections.ToString(CultureInfo.InvariantCulture),
-            "-d", $"{Duration.TotalSeconds:0}s", "--latency", "-s", script, s.Url])
+        var start = new ProcessStartInfo(wrk, ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
+            "-d", $"{Duration.TotalSeconds:0}s", "--latency", "-s", script, url])
         {
             RedirectStandardOutput = true,
         };
@@ -142,7 +181,7 @@ public static class ServerBench
             }
             else if (t.StartsWith("Non-2xx", StringComparison.Ordinal) || t.StartsWith("Socket errors", StringComparison.Ordinal))
             {
-                Console.WriteLine($"  {s.Name}: {t}");
+                Console.WriteLine($"  {name}: {t}");
                 failures = true;
             }
         }
@@ -161,20 +200,20 @@ public static class ServerBench
         return double.NaN;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(Scenario s)
+    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(string url, string body, int connections)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections });
-        var latencies = new List<double>[Connections];
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections });
+        var latencies = new List<double>[connections];
         var failures = 0;
         var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, Connections).Select(async i =>
+        await Task.WhenAll(Enumerable.Range(0, connections).Select(async i =>
         {
             var mine = latencies[i] = new List<double>();
             while (clock.Elapsed < Duration)
             {
                 var begin = Stopwatch.GetTimestamp();
-                using var content = new StringContent(s.Body, Encoding.UTF8, "application/x-www-form-urlencoded");
-                using var response = await http.PostAsync(s.Url, content);
+                using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
+                using var response = await http.PostAsync(url, content);
                 await response.Content.ReadAsByteArrayAsync();
                 if (!response.IsSuccessStatusCode)
                 {

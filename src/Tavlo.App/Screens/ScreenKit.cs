@@ -150,12 +150,17 @@ public static class ScreenKit
         return (card, message, button);
     }
 
-    /// <summary>A turning spinner ring in the accent colour on the element.</summary>
-    public static Image Spinner(Element e, Color? color = null)
+    /// <summary>A turning spinner ring in the accent colour on the element; <paramref name="behind"/> is the colour it sits on, which fills its hole.</summary>
+    public static Image Spinner(Element e, Color behind, Color? color = null)
     {
         var ring = Shape(e, color ?? Theme.Accent, ImageShape.Circle);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.75f;
+        var hole = e.AddChild("Hole");
+        hole.Stretch();
+        hole.AnchorMin = new Vector2(0.18f, 0.18f);
+        hole.AnchorMax = new Vector2(0.82f, 0.82f);
+        Shape(hole, behind, ImageShape.Circle);
         return ring;
     }
 

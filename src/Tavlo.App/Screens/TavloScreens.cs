@@ -22,6 +22,9 @@ public static class TavloScreens
         screens.Register(MatchingQuizLearnVocabScreen.Name, MatchingQuizLearnVocabScreen.Build);
         screens.Register(MatchingQuizReviewScreen.StoryName, MatchingQuizReviewScreen.BuildForStory);
         screens.Register(MatchingQuizReviewScreen.HistoryName, MatchingQuizReviewScreen.BuildForHistory);
+        screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
+        screens.Register(NewsScreen.Name, NewsScreen.Build);
+        MatchingQuizSelectionScreen.Register(screens);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),

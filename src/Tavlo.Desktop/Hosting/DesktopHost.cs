@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tavlo.Desktop.Audio;
 using Tavlo.Platform.Audio;
-using Tavlo.Platform.Device;
 using Tavlo.Desktop.Demo;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;
@@ -59,7 +58,6 @@ public static class DesktopHost
             return 2;
         }
         using var engine = DesktopEngine.Create(fonts, settings, options.DataFolderPath, errors);
-        if (options.Seed is int seed) engine.Services.Set(new RandomSource(seed));
         DemoScreen.Register(engine);
         registerScreens?.Invoke(engine);
         string first = options.Screen ?? (engine.Screens.IsRegistered(BootScreen) ? BootScreen : DemoScreen.Name);
@@ -84,11 +82,19 @@ public static class DesktopHost
 
         try
         {
-            using var game = new TavloGame(engine, fonts, options.Width, options.Height);
+            // A person's window comes back where it was left; scripts and screenshots keep the asked size.
+            bool interactive = options.ScriptFile == null && options.ScreenshotFile == null;
+            var remembered = interactive && !options.SizeGiven ? WindowPlacement.Load(options.DataFolderPath) : null;
+            using var game = new TavloGame(engine, fonts, remembered?.Width ?? options.Width, remembered?.Height ?? options.Height);
             using var audio = new DesktopAudioPlayer();
             engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
+            if (interactive)
+            {
+                game.StartPosition = remembered == null ? null : (Math.Max(0, remembered.X), Math.Max(0, remembered.Y));
+                game.Exiting += (_, _) => game.Placement.Save(options.DataFolderPath, errors);
+            }
             game.Run();
             return 0;
         }

@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Tavlo.Desktop [--server URL] [--settings FILE] [--data DIR] [--size WxH] [--screen NAME]\n" +
-        "                     [--script FILE] [--screenshot FILE --after SECONDS] [--seed N]";
+        "                     [--script FILE] [--screenshot FILE --after SECONDS]";
 
     /// <summary>An external server root; null: the embedded dev server.</summary>
     public string? ServerUrl { get; private set; }
@@ -21,6 +21,9 @@ public sealed class DesktopOptions
 
     public int Height { get; private set; } = 960;
 
+    /// <summary>True when --size was given (it then wins over the remembered window).</summary>
+    public bool SizeGiven { get; private set; }
+
     public string? ScriptFile { get; private set; }
 
     public string? ScreenshotFile { get; private set; }
@@ -32,9 +35,6 @@ public sealed class DesktopOptions
     public string? Screen { get; private set; }
 
     public bool Help { get; private set; }
-
-    /// <summary>Seed of the app's random numbers (shuffled cards and quiz rows), so a script meets the same order each run; null: unseeded.</summary>
-    public int? Seed { get; private set; }
 
     /// <summary>The data folder in use: the given one, or "Tavlo" under the user's local data folder.</summary>
     public string DataFolderPath => DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tavlo");
@@ -74,14 +74,6 @@ public sealed class DesktopOptions
                 case "--script": o.ScriptFile = value; break;
                 case "--screenshot": o.ScreenshotFile = value; break;
                 case "--screen": o.Screen = value; break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = "--seed needs a whole number, not '" + value + "'";
-                        return null;
-                    }
-                    o.Seed = seed;
-                    break;
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))
                     {
@@ -90,6 +82,7 @@ public sealed class DesktopOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--after":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || after < 0 || float.IsInfinity(after))

@@ -1,9 +1,10 @@
 using System.Globalization;
+using Tavlo.Platform.Device;
 using Tavlo.Platform.Input;
 
 namespace Tavlo.Platform.Testing;
 
-/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, click, click-text, click-text-nth, type, key, expect-text, screenshot, quit.</summary>
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, screenshot, quit.</summary>
 public sealed class UiScript
 {
     private readonly UiDriver driver;
@@ -66,6 +67,12 @@ public sealed class UiScript
                 driver.WaitElement(path, timeout.Length > 0 ? Seconds(timeout) : 30);
                 return true;
             }
+            case "wait-hidden":
+            {
+                var (path, timeout) = Split(rest);
+                driver.WaitHidden(path, timeout.Length > 0 ? Seconds(timeout) : 30);
+                return true;
+            }
             case "click":
                 driver.Click(rest);
                 return true;
@@ -94,6 +101,10 @@ public sealed class UiScript
                 if (shown != text) throw new InvalidOperationException("shows '" + shown + "', expected '" + text + "'");
                 return true;
             }
+            case "seed":
+                // Fixes the order of everything shuffled from here on, so a script meets the same rows each run.
+                driver.Engine.Services.Set(new RandomSource(int.Parse(rest, CultureInfo.InvariantCulture)));
+                return true;
             case "screenshot":
                 screenshot(rest);
                 return true;

@@ -13,6 +13,14 @@ public sealed class ActionEvent
 
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>A new event holding the same listeners, for a copied control (so adding to one leaves the other alone).</summary>
+    internal ActionEvent Copy()
+    {
+        var copy = new ActionEvent();
+        copy.listeners.AddRange(listeners);
+        return copy;
+    }
+
     public void Invoke(Tavlo.Platform.Logging.Log? log = null)
     {
         var snapshot = listeners.ToArray();

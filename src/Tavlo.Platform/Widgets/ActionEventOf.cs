@@ -13,6 +13,14 @@ public sealed class ActionEvent<T>
 
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>A new event holding the same listeners, for a copied control (so adding to one leaves the other alone).</summary>
+    internal ActionEvent<T> Copy()
+    {
+        var copy = new ActionEvent<T>();
+        copy.listeners.AddRange(listeners);
+        return copy;
+    }
+
     public void Invoke(T value, Tavlo.Platform.Logging.Log? log = null)
     {
         var snapshot = listeners.ToArray();
