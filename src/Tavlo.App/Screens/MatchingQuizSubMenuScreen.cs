@@ -16,6 +16,8 @@ public static class MatchingQuizSubMenuScreen
     /// <summary>Pop-up content 1: the day's availability could not be checked.</summary>
     public const string AvailabilityFailedMessage = "Today's quiz limit could not be checked.\nPlease check your connection.";
 
+    private static readonly Color LockPaper = new(0.97f, 0.96f, 0.94f, 1);
+
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
@@ -37,10 +39,12 @@ public static class MatchingQuizSubMenuScreen
         var learn = Choice(select, "LearnVocab", 0, "Learn vocabulary", "Flip cards: characters, pinyin, English", "词");
         var challenge = Choice(select, "MatchingQuiz", 440, "Take the challenge", "The timed matching quiz", "赛");
         var lockCover = ScreenKit.Fill(challenge.Element, "Lock");
-        ScreenKit.Shape(lockCover, new Color(0.97f, 0.96f, 0.94f, 0.9f), ImageShape.RoundedRectangle);
+        ScreenKit.Shape(lockCover, LockPaper.WithAlpha(0.85f), ImageShape.RoundedRectangle);
         Padlock(lockCover);
-        var lockText = ScreenKit.Fill(lockCover, "Text", 300, 100, 200, 200);
-        ScreenKit.Text(lockText, "Study every card first", Theme.Caption, Theme.Ink);
+        var lockText = ScreenKit.Fill(lockCover, "Text", 290, 90, 190, 200);
+        ScreenKit.Shape(lockText, LockPaper, ImageShape.RoundedRectangle, 12);
+        var lockLine = ScreenKit.Fill(lockText, "Line", 10, 0, 0, 0);
+        ScreenKit.Text(lockLine, "Study every card first", Theme.Caption, Theme.Ink);
 
         var (popUp, infoText, ok) = MessagePopUp(root, AvailabilityFailedMessage);
 
@@ -100,7 +104,7 @@ public static class MatchingQuizSubMenuScreen
         var shackle = ScreenKit.Box(icon, "Shackle", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(78, 86), new Vector2(0.5f, 1));
         ScreenKit.Shape(shackle, Theme.Ink, ImageShape.Circle);
         var hole = ScreenKit.Box(shackle, "Hole", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 58));
-        ScreenKit.Shape(hole, new Color(0.97f, 0.96f, 0.94f, 1), ImageShape.Circle);
+        ScreenKit.Shape(hole, LockPaper, ImageShape.Circle);
         var body = ScreenKit.Box(icon, "Body", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(110, 80), new Vector2(0.5f, 0));
         ScreenKit.Shape(body, Theme.Ink, ImageShape.RoundedRectangle, 16);
     }
