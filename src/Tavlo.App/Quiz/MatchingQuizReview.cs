@@ -43,8 +43,8 @@ public sealed class MatchingQuizReview : Component, IChineseTextTemplateSource
     public Text? pageInfoText;
     public Button? nextPageBtn;
     public Button? prevPageBtn;
-    public Color correctColor = Theme.Success;
-    public Color wrongColor = Theme.Error;
+    public Color correctColor = Color.FromHex("#DCEFDD");
+    public Color wrongColor = Color.FromHex("#F8D7D7");
     /// <summary>Design setting: shown with <see cref="NothingToReview"/> when there is nothing to review.</summary>
     public Text? emptyNotice;
 
@@ -175,14 +175,20 @@ public sealed class MatchingQuizReview : Component, IChineseTextTemplateSource
             answer?.setColor(wrongColor);
             salah++;
         }
-        if (question != null) question.interactable = false;
-        if (answer != null) answer.interactable = false;
-        if (correction != null)
-        {
-            correction.interactable = false;
-            correction.setColor(correctColor);
-        }
+        Freeze(question);
+        Freeze(answer);
+        Freeze(correction);
+        correction?.setColor(correctColor);
         total++;
+    }
+
+    // Not clickable, but drawn in its own colours rather than greyed out: a review is read, not played.
+    private static void Freeze(QuizItem? item)
+    {
+        if (item == null) return;
+        item.interactable = false;
+        var button = item.GetComponent<Button>();
+        if (button != null) button.DisabledTint = Color.White;
     }
 
     private QuizItem? Item(Element page, string column, string text, string font)

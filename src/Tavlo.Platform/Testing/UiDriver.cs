@@ -97,7 +97,9 @@ public sealed class UiDriver
             ClickAt(texts[i].Element.WorldCenter);
             return;
         }
-        throw new InvalidOperationException("No shown text '" + text + "'" + (nth > 1 ? " (occurrence " + nth + ")" : "") + " on screen '" + Engine.Screens.ActiveName + "'.");
+        var near = texts.Where(t => t.Value.Contains(text, StringComparison.Ordinal)).Take(5).Select(t => "'" + t.Value + "'" + (t.Element.ActiveInHierarchy ? "" : " (hidden)"));
+        throw new InvalidOperationException("No shown text '" + text + "'" + (nth > 1 ? " (occurrence " + nth + ")" : "") + " on screen '" + Engine.Screens.ActiveName
+            + "'; texts holding it: " + string.Join(", ", near) + ".");
     }
 
     /// <summary>Presses and releases the pointer at a canvas point, a frame each.</summary>
