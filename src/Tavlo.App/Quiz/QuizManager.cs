@@ -293,6 +293,8 @@ public partial class QuizManager : Component
         foreach (var pairs in quiz.Pages)
         {
             var page = Element.Instantiate(pageTemplate, containerContainer);
+            // Pages and items are named by their file order ("Page2", "Q3", "A3", "C3"), so a UI script can pair them.
+            page.Name = "Page" + (containerList.Count + 1).ToString(CultureInfo.InvariantCulture);
             page.SetActive(true);
             containerList.Add(page);
             var questions = new List<QuizItem>();
@@ -303,12 +305,13 @@ public partial class QuizManager : Component
             correctionList.Add(corrections);
             foreach (var pair in pairs)
             {
-                var question = MakeItem(page, "List/QuestionList", pair.Question, mandarinFont, skip ? QuizItem.NumberPosition.NONE : QuizItem.NumberPosition.RIGHT);
+                string order = (questions.Count + 1).ToString(CultureInfo.InvariantCulture);
+                var question = MakeItem(page, "List/QuestionList", "Q" + order, pair.Question, mandarinFont, skip ? QuizItem.NumberPosition.NONE : QuizItem.NumberPosition.RIGHT);
                 question.ItemSelectEvent += OnQuestionSelected;
                 question.ItemDeselectEven += OnQuestionDeselected;
-                var answer = MakeItem(page, "List/AnswerList", pair.Answer, englishFont, QuizItem.NumberPosition.LEFT);
+                var answer = MakeItem(page, "List/AnswerList", "A" + order, pair.Answer, englishFont, QuizItem.NumberPosition.LEFT);
                 answer.ItemSelectEvent += OnAnswerSelected;
-                var correction = MakeItem(page, "List/CorrectionList", pair.Answer, englishFont, QuizItem.NumberPosition.NONE);
+                var correction = MakeItem(page, "List/CorrectionList", "C" + order, pair.Answer, englishFont, QuizItem.NumberPosition.NONE);
                 correction.interactable = false;
                 correction.setColor(correctColor);
                 questions.Add(question);
@@ -319,9 +322,10 @@ public partial class QuizManager : Component
         }
     }
 
-    private QuizItem MakeItem(Element page, string column, string text, string font, QuizItem.NumberPosition badge)
+    private QuizItem MakeItem(Element page, string column, string name, string text, string font, QuizItem.NumberPosition badge)
     {
         var copy = Element.Instantiate(quizItemTemplate!, page.Find(column) ?? page);
+        copy.Name = name;
         copy.SetActive(true);
         var item = copy.GetComponent<QuizItem>()!;
         item.initialize(text, font, badge, useCText);

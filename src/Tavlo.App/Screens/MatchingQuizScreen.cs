@@ -81,11 +81,14 @@ public static class MatchingQuizScreen
         quiz.errorText = errorText;
         quiz.timerText = timerText;
 
+        // Enter belongs to the quiz's own keys (it clicks the focused item); the screen's keys answer Esc and the pop-up.
         var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = doneButton;
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = okButton;
+        var quizKeys = root.AddComponent<QuizKeys>();
+        quizKeys.quiz = quiz;
+        quizKeys.popUpOverlay = popUp.Element;
     }
 
     // A page: three columns, each a header row and then one item a row; it slides when the page is turned.
