@@ -50,8 +50,8 @@ public partial class QuizManager : Component
     public Button? doneBtn, nextBtn, nextPageBtn, prevPageBtn;
     public Text? completionText, benarText, salahText, pageInfoText, errorText, timerText;
     public Color selectedColor = Color.FromHex("#FDE7E9");
-    public Color correctColor = Color.FromHex("#DCEFDD");
-    public Color wrongColor = Color.FromHex("#F8D7D7");
+    public Color correctColor = Color.FromHex("#C8E6C9");
+    public Color wrongColor = Color.FromHex("#FFCDD2");
 
     // State.
     /// <summary>Each question item to its correct answer item.</summary>
