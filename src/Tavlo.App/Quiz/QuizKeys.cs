@@ -31,7 +31,7 @@ public sealed class QuizKeys : Component
         var q = quiz;
         if (q == null || (popUpOverlay != null && popUpOverlay.ActiveInHierarchy)) return;
         var input = Engine.Input;
-        if (!Playing(q))
+        if (!q.IsPlaying)
         {
             if (input.WasKeyPressed(Key.Enter)) q.nextBtn?.Press();
             return;
@@ -54,10 +54,6 @@ public sealed class QuizKeys : Component
             }
         }
     }
-
-    // In play while the done button shows (not in preview, not after the attempt, not for a story without a quiz).
-    private static bool Playing(QuizManager q) =>
-        q.doneBtn != null && q.doneBtn.Element.ActiveInHierarchy && q.containerList.Count > 0;
 
     // The click the key stands for; a question it selects sends the focus to the first answer free to take,
     // and an answer it pairs sends the focus back to the next question without one.

@@ -119,6 +119,9 @@ public partial class QuizManager : Component
         }
     }
 
+    /// <summary>True from the moment the pages show and the timer runs until the attempt is done (never in preview).</summary>
+    public bool IsPlaying => elapsedRoutine != null && doneBtn != null && doneBtn.Element.ActiveInHierarchy;
+
     /// <summary>The number of questions.</summary>
     public int QuestionCount => qnaPair.Count;
 
