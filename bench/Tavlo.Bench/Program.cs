@@ -6,5 +6,6 @@ Console.WriteLine("Tavlo benchmarks");
 if (Wants("frame")) Tavlo.Bench.FrameBench.Run();
 if (Wants("json")) Tavlo.Bench.JsonBench.Run();
 if (Wants("units")) Tavlo.Bench.UnitListBench.Run();
+if (Wants("quiz")) Tavlo.Bench.QuizBench.Run();
 if (Wants("desktop")) Tavlo.Bench.DesktopBench.Run();
 if (Wants("server")) await Tavlo.Bench.ServerBench.RunAsync();

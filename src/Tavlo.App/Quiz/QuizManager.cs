@@ -50,8 +50,8 @@ public partial class QuizManager : Component
     public Button? doneBtn, nextBtn, nextPageBtn, prevPageBtn;
     public Text? completionText, benarText, salahText, pageInfoText, errorText, timerText;
     public Color selectedColor = Color.FromHex("#FDE7E9");
-    public Color correctColor = Color.FromHex("#DCEFDD");
-    public Color wrongColor = Color.FromHex("#F8D7D7");
+    public Color correctColor = Color.FromHex("#C8E6C9");
+    public Color wrongColor = Color.FromHex("#FFCDD2");
 
     // State.
     /// <summary>Each question item to its correct answer item.</summary>
@@ -118,6 +118,9 @@ public partial class QuizManager : Component
             if (timerText != null) timerText.Value = timeElapsedString;
         }
     }
+
+    /// <summary>True from the moment the pages show and the timer runs until the attempt is done (never in preview).</summary>
+    public bool IsPlaying => elapsedRoutine != null && doneBtn != null && doneBtn.Element.ActiveInHierarchy;
 
     /// <summary>The number of questions.</summary>
     public int QuestionCount => qnaPair.Count;
@@ -293,6 +296,8 @@ public partial class QuizManager : Component
         foreach (var pairs in quiz.Pages)
         {
             var page = Element.Instantiate(pageTemplate, containerContainer);
+            // Pages and items are named by their file order ("Page2", "Q3", "A3", "C3"), so a UI script can pair them.
+            page.Name = "Page" + (containerList.Count + 1).ToString(CultureInfo.InvariantCulture);
             page.SetActive(true);
             containerList.Add(page);
             var questions = new List<QuizItem>();
@@ -303,12 +308,13 @@ public partial class QuizManager : Component
             correctionList.Add(corrections);
             foreach (var pair in pairs)
             {
-                var question = MakeItem(page, "List/QuestionList", pair.Question, mandarinFont, skip ? QuizItem.NumberPosition.NONE : QuizItem.NumberPosition.RIGHT);
+                string order = (questions.Count + 1).ToString(CultureInfo.InvariantCulture);
+                var question = MakeItem(page, "List/QuestionList", "Q" + order, pair.Question, mandarinFont, skip ? QuizItem.NumberPosition.NONE : QuizItem.NumberPosition.RIGHT);
                 question.ItemSelectEvent += OnQuestionSelected;
                 question.ItemDeselectEven += OnQuestionDeselected;
-                var answer = MakeItem(page, "List/AnswerList", pair.Answer, englishFont, QuizItem.NumberPosition.LEFT);
+                var answer = MakeItem(page, "List/AnswerList", "A" + order, pair.Answer, englishFont, QuizItem.NumberPosition.LEFT);
                 answer.ItemSelectEvent += OnAnswerSelected;
-                var correction = MakeItem(page, "List/CorrectionList", pair.Answer, englishFont, QuizItem.NumberPosition.NONE);
+                var correction = MakeItem(page, "List/CorrectionList", "C" + order, pair.Answer, englishFont, QuizItem.NumberPosition.NONE);
                 correction.interactable = false;
                 correction.setColor(correctColor);
                 questions.Add(question);
@@ -316,12 +322,37 @@ public partial class QuizManager : Component
                 corrections.Add(correction);
                 qnaPair[question] = answer;
             }
+            FitRows(page, questions.Count);
         }
     }
 
-    private QuizItem MakeItem(Element page, string column, string text, string font, QuizItem.NumberPosition badge)
+    // A page of many pairs shrinks its rows so that every row stays inside the page (and so clickable).
+    private static void FitRows(Element page, int rows)
+    {
+        if (rows == 0) return;
+        foreach (var path in Columns)
+        {
+            var column = page.Find(path);
+            var layout = column?.GetComponent<RowLayout>();
+            if (column == null || layout == null) continue;
+            float fixedRows = 0;
+            for (int i = 0; i < column.Children.Count - rows; i++) fixedRows += column.GetChild(i)!.SizeDelta.Y + layout.Spacing;
+            float room = column.Size.Y - layout.Padding.Top - layout.Padding.Bottom - fixedRows;
+            float fit = MathF.Floor(room / rows - layout.Spacing);
+            for (int i = column.Children.Count - rows; i < column.Children.Count; i++)
+            {
+                var item = column.GetChild(i)!;
+                if (fit > 0 && item.SizeDelta.Y > fit) item.SizeDelta = new System.Numerics.Vector2(item.SizeDelta.X, fit);
+            }
+        }
+    }
+
+    private static readonly string[] Columns = ["List/QuestionList", "List/AnswerList", "List/CorrectionList"];
+
+    private QuizItem MakeItem(Element page, string column, string name, string text, string font, QuizItem.NumberPosition badge)
     {
         var copy = Element.Instantiate(quizItemTemplate!, page.Find(column) ?? page);
+        copy.Name = name;
         copy.SetActive(true);
         var item = copy.GetComponent<QuizItem>()!;
         item.initialize(text, font, badge, useCText);

@@ -14,8 +14,8 @@ public static class MatchingQuizScreen
     public const string Name = "MatchingQuiz";
     public const string BackTarget = "MatchingQuizSubMenu";
 
-    private const float PagesTop = 330;
-    private const float PagesBottom = 330;
+    private const float PagesTop = 312;
+    private const float PagesBottom = 306;
     private const float RowSpacing = 20;
 
     public static void Build(Engine engine) => Build<QuizManager>(engine);
@@ -55,8 +55,8 @@ public static class MatchingQuizScreen
         var templates = root.AddChild("Templates");
         templates.SetActive(false);
         var cell = QuizTemplates.ChineseTextCell(templates);
+        // Items keep the template's height (two rows of cells); a page of many pairs shrinks its rows to fit.
         var item = QuizTemplates.QuizItem(templates);
-        item.SizeDelta = new Vector2(item.SizeDelta.X, 200);
         var page = Page(templates);
 
         var (popUp, errorText, okButton) = PopUp(root);
@@ -81,11 +81,14 @@ public static class MatchingQuizScreen
         quiz.errorText = errorText;
         quiz.timerText = timerText;
 
+        // Enter belongs to the quiz's own keys (it clicks the focused item); the screen's keys answer Esc and the pop-up.
         var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = doneButton;
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = okButton;
+        var quizKeys = root.AddComponent<QuizKeys>();
+        quizKeys.quiz = quiz;
+        quizKeys.popUpOverlay = popUp.Element;
     }
 
     // A page: three columns, each a header row and then one item a row; it slides when the page is turned.
@@ -97,9 +100,10 @@ public static class MatchingQuizScreen
         page.AddComponent<SlideAnimation>().duration = 0.3f;
         page.AddComponent<CanvasAnimation>();
         var list = ScreenKit.Fill(page, "List");
-        Column(list, "QuestionList", "Question", 0, 0.37f);
-        Column(list, "AnswerList", "Answer", 0.385f, 0.755f);
-        Column(list, "CorrectionList", "Correct answer", 0.77f, 1).AddComponent<OpacityGroup>();
+        // Questions are mostly short Chinese words; answers get the widest column, so that two English words fit a line.
+        Column(list, "QuestionList", "Question", 0, 0.35f);
+        Column(list, "AnswerList", "Answer", 0.365f, 0.775f);
+        Column(list, "CorrectionList", "Correct", 0.79f, 1).AddComponent<OpacityGroup>();
         return page;
     }
 

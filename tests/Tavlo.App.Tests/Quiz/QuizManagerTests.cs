@@ -249,6 +249,8 @@ public sealed class QuizManagerTests : IDisposable
         Assert.Equal(QuizManager.NoQuestionsMessage, Quiz.errorText!.Value);
         Assert.True(ui.Shown("MatchingQuiz/Next"));
         Assert.False(ui.Shown("MatchingQuiz/Done"));
+        Assert.Equal(0, Quiz.complete);
+        Assert.DoesNotContain(ui.App.LogTexts, l => l.Contains("send_matchingquiz_result"));
     }
 
     [Fact]
