@@ -52,7 +52,8 @@ public sealed class DesktopAudioPlayer : IAudioPlayer, IDisposable
             using var silence = new SoundEffect(new byte[200], 8000, AudioChannels.Mono);
             return true;
         }
-        catch (Exception e) when (e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or InvalidOperationException)
+        // Whatever the sound library throws here means the same: no sound on this machine.
+        catch (Exception)
         {
             return false;
         }
