@@ -118,16 +118,6 @@ public sealed class VocabManager : Component
         else if (input.WasKeyPressed(Key.F)) vocabList[page].failClick();
     }
 
-    /// <summary>The card on show, or null on the challenge page.</summary>
-    public Vocab? CurrentCard()
-    {
-        int page = scrollSnap?.getCurrentPage() ?? -1;
-        return page >= 0 && page < vocabList.Count ? vocabList[page] : null;
-    }
-
-    /// <summary>Whether the challenge button may be pressed now.</summary>
-    public bool IsChallengeUnlocked => takeChallengeBtn != null && takeChallengeBtn.Interactable;
-
     /// <summary>Colours a card red and puts it on the fail list, once.</summary>
     public void addToFailList(Vocab v)
     {
