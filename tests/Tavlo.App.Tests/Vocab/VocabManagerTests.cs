@@ -87,6 +87,20 @@ public sealed class VocabManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_across_a_card_turns_the_page_without_flipping_the_card()
+    {
+        Open(TenCards);
+        var card = Manager.vocabList[0];
+        ui.App.Engine.EnsureLayout();
+        var centre = card.vocabBtn!.Element.WorldCenter;
+        ui.App.Ui.Drag(centre, centre - new System.Numerics.Vector2(500, 0));
+        ui.App.Ui.Until(() => !Pager.isMoving(), "the row to settle", 5);
+        Assert.Equal(1, Pager.getCurrentPage());
+        Assert.Equal("2", Manager.pageText!.Value);
+        Assert.False(card.isSwitching || card.switchSide);
+    }
+
+    [Fact]
     public void Marking_a_card_twice_counts_it_once()
     {
         Open(TenCards);
