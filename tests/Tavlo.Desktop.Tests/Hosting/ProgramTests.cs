@@ -92,6 +92,7 @@ public class ProgramTests
     [InlineData("signin.ui", "signin-refused.png signin-mainmenu.png signin-options.png")]
     [InlineData("admin-news.ui", "admin-search.png admin-as-student.png admin-news-list.png admin-news-entry.png")]
     [InlineData("progress.ui", "progress-units-expanded.png progress-sub-menu.png")]
+    [InlineData("keys.ui", "keys-map.png keys-marked.png")]
     public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots)
     {
         var folder = TestFiles.TempFolder();
