@@ -1,4 +1,4 @@
-// Benchmarks print their figures; they are not tests. Pass names to run some: frame json units desktop server ...
+// Benchmarks print their figures; they are not tests. Pass names to run some: frame json units quiz desktop server ...
 var all = args.Length == 0;
 bool Wants(string name) => all || args.Contains(name, StringComparer.OrdinalIgnoreCase);
 
@@ -6,5 +6,6 @@ Console.WriteLine("Tavlo benchmarks");
 if (Wants("frame")) Tavlo.Bench.FrameBench.Run();
 if (Wants("json")) Tavlo.Bench.JsonBench.Run();
 if (Wants("units")) Tavlo.Bench.UnitListBench.Run();
+if (Wants("quiz")) Tavlo.Bench.QuizBench.Run();
 if (Wants("desktop")) Tavlo.Bench.DesktopBench.Run();
 if (Wants("server")) await Tavlo.Bench.ServerBench.RunAsync();

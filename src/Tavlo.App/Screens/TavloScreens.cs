@@ -11,6 +11,9 @@ public static class TavloScreens
     public static void Register(Engine engine)
     {
         var screens = engine.Screens;
+        screens.Register(MatchingQuizScreen.Name, MatchingQuizScreen.Build);
+        // Until the story's sub-menu is built; registering the real one later replaces it.
+        screens.Register(QuizSubMenuStandIn.Name, QuizSubMenuStandIn.Build);
         screens.Register(ServerSelectionScreen.Name, ServerSelectionScreen.Build);
         screens.Register(SplashScreenLayout.Name, SplashScreenLayout.Build);
         screens.Register(LoadingScreenLayout.Name, LoadingScreenLayout.Build);
