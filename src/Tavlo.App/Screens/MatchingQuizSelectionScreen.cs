@@ -1,3 +1,4 @@
+using Lumora;
 using System.Numerics;
 using Tavlo.App.Progress;
 using Tavlo.App.Shell;
@@ -185,6 +186,11 @@ public static class MatchingQuizSelectionScreen
         ScreenKit.Text(point, "", Theme.Body, ProgressColors.Red, TextAnchor.MiddleRight);
         var crown = ScreenKit.Box(row, "Status", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(104, 104), new Vector2(1, 0.5f));
         crown.AddComponent<Image>().PreserveAspect = true;
+        // The goal crown breathes gently while shown.
+        var swing = crown.AddComponent<SwingAnimation>();
+        swing.direction = SwingDirection.TO_SCREEN;
+        swing.distance = 6;
+        swing.speed = 0.02f;
         crown.SetActive(false);
         return row.AddComponent<Story>();
     }
