@@ -13,7 +13,7 @@ namespace Tavlo.App.Screens;
 /// Child paths: "Header/Back", "Header/TasksBtn", "Profile/Name", "Profile/Cabang", "Profile/Level/Text",
 /// "UnitList/UnitContainer/Unit" + n + "/Header" (with "UnitId", "UnitName", "Complete/Text", "Arrow") and
 /// ".../Unit" + n + "/Story" + m (with "StoryId", "StoryName", "Try", "Point", "Status", "Lock", "Focus"),
-/// "LoadingText", "PopUpOverlay/PopUp/Error" (content 0), ".../Unused" (1), ".../TaskList" (2) with
+/// "LoadingText", "PendingResults/Text" (shown while quiz results wait to be sent), "PopUpOverlay/PopUp/Error" (content 0), ".../Unused" (1), ".../TaskList" (2) with
 /// "Counter", "Scroll/Content/MainTasks" and "Scroll/Content/SideTasks" holding "Task_" + n + "_" + m rows.
 /// Row templates carry no buttons: each row adds its own, since a copied button would share its template's listeners.
 /// </remarks>
@@ -29,7 +29,8 @@ public static class MatchingQuizSelectionScreen
     }
 
     private const float ListTop = 436;
-    private const float ListBottom = 110;
+    // Room at the bottom for the page info and, while results wait to be sent, their line.
+    private const float ListBottom = 170;
     private static readonly Color RestrictedOutline = Color.FromHex("#B9B2A6");
 
     public static void Build(Engine engine)
@@ -83,6 +84,9 @@ public static class MatchingQuizSelectionScreen
         pageInfo.type = PageInfo.ContentType.MATCHING_QUIZ_SELECTION;
         pageInfo.fontSize = 26;
         pageInfo.infoText = ScreenKit.Text(footer, "", 26, Theme.Muted, TextAnchor.MiddleCenter);
+
+        var pending = ScreenKit.Box(root, "PendingResults", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1000, 60), new Vector2(0.5f, 0));
+        pending.AddComponent<PendingResultsLine>().lineText = ScreenKit.Label(pending, "Text", "", 30, Theme.Accent, TextAnchor.MiddleCenter);
 
         var templates = root.AddChild("Templates");
         templates.SetActive(false);
