@@ -53,9 +53,10 @@ public static class DesktopBench
         var raw = Measure(device, peer, peer.Draw, null);
         var rawChange = Measure(device, peer, peer.Draw, i => peer.Label7 = Labels[i & 1]);
 
-        Report("static", ours, raw);
-        Report("one label changed a frame", oursChange, rawChange);
+        Report("static", ours, raw, 1.05);
+        Report("one label changed a frame", oursChange, rawChange, 1.2);
         Console.WriteLine($"  draw calls a frame: ours {ours.DrawCalls}, plain loop {raw.DrawCalls}   (target <= 10)");
+        Summary.Add("desktop draw calls a frame", ours.DrawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture), "<= 10", ours.DrawCalls <= 10);
     }
 
     private readonly record struct Result(double TotalMs, double OwnMs, double Bytes, int DrawCalls);
@@ -92,12 +93,16 @@ public static class DesktopBench
         return new Result(ms, own, bytes / (double)Frames, calls);
     }
 
-    private static void Report(string name, Result ours, Result raw)
+    private static void Report(string name, Result ours, Result raw, double targetRatio)
     {
+        double total = ours.TotalMs / raw.TotalMs, own = ours.OwnMs / raw.OwnMs;
         Console.WriteLine($"  {name}:");
-        Console.WriteLine($"    total a frame   ours {ours.TotalMs * 1000,7:F0} us   plain {raw.TotalMs * 1000,7:F0} us   ratio {ours.TotalMs / raw.TotalMs:F2}x   (target <= 1.3x)");
-        Console.WriteLine($"    own work        ours {ours.OwnMs * 1000,7:F0} us   plain {raw.OwnMs * 1000,7:F0} us   ratio {ours.OwnMs / raw.OwnMs:F2}x   (without SpriteBatch.End)");
+        Console.WriteLine($"    total a frame   ours {ours.TotalMs * 1000,7:F0} us   plain {raw.TotalMs * 1000,7:F0} us   ratio {total:F2}x   (target <= {targetRatio:F2}x)");
+        Console.WriteLine($"    own work        ours {ours.OwnMs * 1000,7:F0} us   plain {raw.OwnMs * 1000,7:F0} us   ratio {own:F2}x   (target <= 2.00x; without SpriteBatch.End)");
         Console.WriteLine($"    bytes a frame   ours {ours.Bytes,7:F1}      plain {raw.Bytes,7:F1}      (target 0)");
+        Summary.Add("desktop " + name + ": CPU / SpriteBatch", Summary.Format($"{total:F2}x ({ours.TotalMs * 1000:F0} us)"), Summary.Format($"<= {targetRatio:F2}x"), total <= targetRatio);
+        Summary.Add("desktop " + name + ": own work / SpriteBatch", Summary.Format($"{own:F2}x ({ours.OwnMs * 1000:F0} us)"), "<= 2.00x", own <= 2);
+        Summary.Add("desktop " + name + ": bytes a frame", Summary.Format($"{ours.Bytes:F1}"), "0", ours.Bytes == 0);
     }
 
     private static List<Text> BuildScene(Engine engine)

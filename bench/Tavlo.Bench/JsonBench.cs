@@ -29,9 +29,12 @@ public static class JsonBench
         Print("parse + read every row", rawRead, lenientRead);
     }
 
-    private static void Print(string what, double raw, double lenient) =>
+    private static void Print(string what, double raw, double lenient)
+    {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {what}: JsonDocument {raw:F2} ms, JsonValue {lenient:F2} ms, ratio {lenient / raw:F2}x"));
+            $"  {what}: JsonDocument {raw:F2} ms, JsonValue {lenient:F2} ms, ratio {lenient / raw:F2}x   (no target set; watched)"));
+        Summary.Add("json 1 MB " + what + " / JsonDocument", Summary.Format($"{lenient / raw:F2}x"), "none set", null);
+    }
 
     // Alternating the two in every round lets both see the same machine load.
     private static (double First, double Second) Compare<T1, T2>(Func<T1> first, Func<T2> second)

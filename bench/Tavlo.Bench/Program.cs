@@ -1,9 +1,12 @@
-// Benchmarks print their figures; they are not tests. Pass names to run some: frame json server ...
+// Benchmarks print their figures and a summary table with the targets; they are not tests.
+// Pass names to run some: frame json quiz desktop myra start server (myra runs inside desktop's window).
 var all = args.Length == 0;
 bool Wants(string name) => all || args.Contains(name, StringComparer.OrdinalIgnoreCase);
 
 Console.WriteLine("Tavlo benchmarks");
 if (Wants("frame")) Tavlo.Bench.FrameBench.Run();
 if (Wants("json")) Tavlo.Bench.JsonBench.Run();
+if (Wants("quiz")) Tavlo.Bench.QuizBench.Run();
 if (Wants("desktop")) Tavlo.Bench.DesktopBench.Run();
 if (Wants("server")) await Tavlo.Bench.ServerBench.RunAsync();
+Tavlo.Bench.Summary.Print();

@@ -14,6 +14,7 @@ namespace Tavlo.Bench;
 public static class ServerBench
 {
     private const int Connections = 64;
+    private const double MaxP99Ms = 20;
     private static readonly TimeSpan Duration = TimeSpan.FromSeconds(5);
 
     private sealed record Scenario(string Name, string Url, string Body, double FloorRps, double TargetRatio);
@@ -38,7 +39,7 @@ public static class ServerBench
         }
 
         var wrk = FindWrk();
-        Console.WriteLine($"server benchmark: {Connections} connections on loopback, {Duration.TotalSeconds:0} s each, load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
+        Console.WriteLine($"server token calls: {Connections} concurrent connections on loopback, {Duration.TotalSeconds:0} s each, load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
         double peer = 0;
         foreach (var s in scenarios)
         {
@@ -48,9 +49,16 @@ public static class ServerBench
                 peer = rps;
             }
             var ratio = rps / peer;
-            var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= 20 && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
+            var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= MaxP99Ms && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{s.Name,-34} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} (target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= 20 ms){verdict}"));
+                $"  {s.Name,-32} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} (target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms){verdict}"));
+            if (s.FloorRps > 0)
+            {
+                string name = "server " + s.Name + ", " + Connections + " clients";
+                Summary.Add(name + ": req/s", Summary.Format($"{rps:0}"), Summary.Format($">= {s.FloorRps:0}"), !failures && rps >= s.FloorRps);
+                Summary.Add(name + ": p99", Summary.Format($"{p99:0.00} ms"), Summary.Format($"<= {MaxP99Ms} ms"), !failures && p99 <= MaxP99Ms);
+                Summary.Add(name + ": / constant endpoint", Summary.Format($"{ratio:0.00}x"), Summary.Format($">= {s.TargetRatio:0.00}x"), !failures && ratio >= s.TargetRatio);
+            }
         }
         try
         {
