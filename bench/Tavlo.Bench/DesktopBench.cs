@@ -7,6 +7,7 @@ using Tavlo.Desktop.Hosting;
 using Tavlo.Desktop.Rendering;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;
+using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -34,48 +35,69 @@ public static class DesktopBench
         if (!Sdl.HasDisplay())
         {
             Console.WriteLine("  skipped: " + DesktopHost.NoDisplay);
+            Summary.Add("desktop drawing", "skipped", DesktopHost.NoDisplay, false);
             return;
         }
         using var fonts = FontLibrary.TryLoad(FontLibrary.DefaultPath, out var error) ?? throw new InvalidOperationException(error);
         using var engine = DesktopEngine.Create(fonts, new AppSettings(), Path.Combine(Path.GetTempPath(), "tavlo-bench"));
-        var texts = BuildScene(engine);
+        var texts = new List<Text>();
+        RegisterScene(engine, texts);
+        long oursColdBuild = BuildOurs(engine);
+        // MonoGame belongs to the thread that made the first game, and a second game in one process breaks the GL driver:
+        // every contender draws on this one window's device, from this thread, and Run() is never called.
         using var game = new TavloGame(engine, fonts) { ExternalInput = true, AlwaysDraw = true };
         game.RunFrame(1f / 60);
         var device = game.GraphicsDevice;
         var renderer = game.Renderer;
         renderer.Timestamp = Stopwatch.GetTimestamp;
 
-        var ours = Measure(device, renderer, () => { engine.Step(1f / 60); renderer.Draw(engine, game.View); }, null);
-        var oursChange = Measure(device, renderer, () => { engine.Step(1f / 60); renderer.Draw(engine, game.View); },
-            i => texts[7].Value = Labels[i & 1]);
+        void OurFrame()
+        {
+            engine.Step(1f / 60);
+            renderer.Draw(engine, game.View);
+        }
+        var ours = Measure(device, OurFrame, null, () => renderer.SubmitTicks, () => renderer.LastDrawCalls);
+        var oursChange = Measure(device, OurFrame, i => texts[7].Value = Labels[i & 1], () => renderer.SubmitTicks, () => renderer.LastDrawCalls);
 
         using var peer = new PlainLoop(device, fonts, engine, game.View);
-        var raw = Measure(device, peer, peer.Draw, null);
-        var rawChange = Measure(device, peer, peer.Draw, i => peer.Label7 = Labels[i & 1]);
+        var raw = Measure(device, peer.Draw, null, () => peer.SubmitTicks, () => peer.LastDrawCalls);
+        var rawChange = Measure(device, peer.Draw, i => peer.Label7 = Labels[i & 1], () => peer.SubmitTicks, () => peer.LastDrawCalls);
 
         Report("static", ours, raw, 1.05);
         Report("one label changed a frame", oursChange, rawChange, 1.2);
         Console.WriteLine($"  draw calls a frame: ours {ours.DrawCalls}, plain loop {raw.DrawCalls}   (target <= 10)");
         Summary.Add("desktop draw calls a frame", ours.DrawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture), "<= 10", ours.DrawCalls <= 10);
+
+        var builds = new List<(string Name, double Cold, double Warm)>();
+        Console.WriteLine("  against Myra 1.5.9, the same screen on the same device (CPU a frame: update + layout + draw submission):");
+        foreach (bool shared in new[] { false, true })
+        {
+            using var myra = new MyraScene(game, fonts, engine, game.View, LabelSize, shared);
+            string name = shared ? "Myra, one atlas" : "Myra as shipped";
+            long myraColdBuild = myra.Build(Labels[0]);
+            var myraStatic = Measure(device, myra.Frame, null, null, () => myra.LastDrawCalls);
+            var myraChange = Measure(device, myra.Frame, i => myra.Label7 = Labels[i & 1], null, () => myra.LastDrawCalls);
+            var (oursBuild, myraBuild) = MedianBuilds(() => BuildOurs(engine), () => myra.Build(Labels[0]));
+            ReportMyra(name, myra.WidgetCount, shared, [("static", ours, myraStatic, raw), ("one label changed a frame", oursChange, myraChange, rawChange)]);
+            // Only the first Myra tree is built cold; the second one's code is already compiled.
+            builds.Add((name, shared ? double.NaN : Ms(myraColdBuild), myraBuild));
+            if (!shared) builds.Insert(0, ("ours", Ms(oursColdBuild), oursBuild));
+        }
+        ReportBuilds(builds);
     }
 
     private readonly record struct Result(double TotalMs, double OwnMs, double Bytes, int DrawCalls);
 
-    private static Result Measure(GraphicsDevice device, object timed, Action frame, Action<int>? change)
+    /// <summary>CPU a frame over <see cref="Frames"/> frames after a warm-up; own work leaves out the submit ticks when the contender counts them.</summary>
+    private static Result Measure(GraphicsDevice device, Action frame, Action<int>? change, Func<long>? submitTicks, Func<int> drawCalls)
     {
-        long Submit() => timed is ElementRenderer r ? r.SubmitTicks : ((PlainLoop)timed).SubmitTicks;
-        void ResetSubmit()
-        {
-            if (timed is ElementRenderer r) r.SubmitTicks = 0;
-            else ((PlainLoop)timed).SubmitTicks = 0;
-        }
         for (int i = 0; i < 300; i++)
         {
             change?.Invoke(i);
             frame();
             device.Present();
         }
-        ResetSubmit();
+        long submitBefore = submitTicks?.Invoke() ?? 0;
         long ticks = 0, bytes = 0;
         for (int i = 0; i < Frames; i++)
         {
@@ -87,11 +109,12 @@ public static class DesktopBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             device.Present();
         }
-        double ms = ticks * 1000.0 / Stopwatch.Frequency / Frames;
-        double own = (ticks - Submit()) * 1000.0 / Stopwatch.Frequency / Frames;
-        int calls = timed is ElementRenderer er ? er.LastDrawCalls : ((PlainLoop)timed).LastDrawCalls;
-        return new Result(ms, own, bytes / (double)Frames, calls);
+        double ms = Ms(ticks) / Frames;
+        double own = submitTicks == null ? double.NaN : Ms(ticks - (submitTicks() - submitBefore)) / Frames;
+        return new Result(ms, own, bytes / (double)Frames, drawCalls());
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static void Report(string name, Result ours, Result raw, double targetRatio)
     {
@@ -105,11 +128,84 @@ public static class DesktopBench
         Summary.Add("desktop " + name + ": bytes a frame", Summary.Format($"{ours.Bytes:F1}"), "0", ours.Bytes == 0);
     }
 
-    private static List<Text> BuildScene(Engine engine)
+    private const double MyraTarget = 0.5;
+
+    // Myra as shipped carries the target. Given our one-atlas batching it submits what the plain loop submits, so the
+    // plain loop's SpriteBatch.End stands in for its own, and the own work compares the libraries without the driver.
+    private static void ReportMyra(string peer, int widgets, bool oneAtlas, (string Name, Result Ours, Result Myra, Result Plain)[] cases)
     {
-        var texts = new List<Text>();
+        Console.WriteLine($"    {peer} ({widgets} widgets){(oneAtlas ? ", a diagnostic: Myra with our batching" : "")}:");
+        foreach (var (name, o, m, plain) in cases)
+        {
+            double ratio = o.TotalMs / m.TotalMs;
+            string target = oneAtlas ? "none set" : Summary.Format($"<= {MyraTarget:F2}x");
+            Console.WriteLine($"      {name,-26} ours {o.TotalMs * 1000,6:F0} us   Myra {m.TotalMs * 1000,6:F0} us   ratio {ratio:F2}x   (target {target})   Myra: {m.Bytes:F0} bytes, {m.DrawCalls} draw calls a frame");
+            Summary.Add("desktop " + name + ": CPU / " + peer, Summary.Format($"{ratio:F2}x ({o.TotalMs * 1000:F0} / {m.TotalMs * 1000:F0} us)"), target, oneAtlas ? null : ratio <= MyraTarget);
+            if (!oneAtlas) continue;
+            double myraOwn = m.TotalMs - (plain.TotalMs - plain.OwnMs);
+            Console.WriteLine($"      {"",-26} own work ours {o.OwnMs * 1000,6:F0} us   Myra ~{myraOwn * 1000,5:F0} us   ratio {o.OwnMs / myraOwn:F2}x   (Myra's less the plain loop's SpriteBatch.End)");
+            Summary.Add("desktop " + name + ": own work / " + peer, Summary.Format($"{o.OwnMs / myraOwn:F2}x ({o.OwnMs * 1000:F0} / ~{myraOwn * 1000:F0} us)"), "none set", null);
+        }
+    }
+
+    private static void ReportBuilds(List<(string Name, double Cold, double Warm)> builds)
+    {
+        Console.WriteLine("  building the screen (make the elements or widgets and lay them out, no drawing; no target set):");
+        foreach (var (name, cold, warm) in builds)
+        {
+            string first = double.IsNaN(cold) ? "" : $"first (cold, with JIT) {cold,6:F2} ms   ";
+            Console.WriteLine($"    {name,-16} {first}median of {BuildRounds} rebuilds {warm,6:F2} ms");
+        }
+        var ours = builds[0];
+        foreach (var (name, cold, warm) in builds.Skip(1))
+        {
+            Summary.Add("desktop screen build / " + name + ", warm", Summary.Format($"{ours.Warm / warm:F2}x ({ours.Warm:F2} / {warm:F2} ms)"), "none set", null);
+            if (!double.IsNaN(cold)) Summary.Add("desktop screen build / " + name + ", cold", Summary.Format($"{ours.Cold / cold:F2}x ({ours.Cold:F1} / {cold:F1} ms)"), "none set", null);
+        }
+    }
+
+    private const int BuildRounds = 21;
+
+    // Interleaved, so that both see the same machine load.
+    private static (double Ours, double Myra) MedianBuilds(Func<long> ours, Func<long> myra)
+    {
+        var a = new double[BuildRounds];
+        var b = new double[BuildRounds];
+        for (int i = 0; i < BuildRounds; i++)
+        {
+            a[i] = Ms(ours());
+            b[i] = Ms(myra());
+        }
+        Array.Sort(a);
+        Array.Sort(b);
+        return (a[BuildRounds / 2], b[BuildRounds / 2]);
+    }
+
+    // Loading the screen makes its elements (letting the old ones go); the layout pass places them.
+    private static long BuildOurs(Engine engine)
+    {
+        long start = Stopwatch.GetTimestamp();
+        engine.Screens.Load("Bench");
+        engine.EnsureLayout();
+        return Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>The pixel size of the labels' font on screen, as the renderer picks it.</summary>
+    public static float PixelFontSize(FontLibrary fonts, CanvasView view, float canvasSize) => MathF.Round(canvasSize * view.Scale) * fonts.LineHeightEm;
+
+    /// <summary>An element's rectangle in window pixels.</summary>
+    public static XRectangle ScreenRect(Element element, CanvasView view)
+    {
+        var b = element.WorldBounds;
+        var a = view.ToScreen(new Vector2(b.X, b.Top));
+        return new XRectangle((int)a.X, (int)a.Y, (int)(b.Width * view.Scale), (int)(b.Height * view.Scale));
+    }
+
+    private static void RegisterScene(Engine engine, List<Text> texts)
+    {
         engine.Screens.Register("Bench", e =>
         {
+            texts.Clear();
             var root = e.CreateRoot("Canvas");
             root.Stretch();
             for (int r = 0; r < Rows; r++)
@@ -141,8 +237,6 @@ public static class DesktopBench
                 texts.Add(text);
             }
         });
-        engine.Screens.Load("Bench");
-        return texts;
     }
 
     /// <summary>The peer: the same rectangles and strings, positions worked out once, drawn with a plain SpriteBatch loop from the same atlas.</summary>
@@ -165,15 +259,13 @@ public static class DesktopBench
             atlas = new ShapeAtlas(device);
             fontSystem = new FontSystem(new FontSystemSettings { TextureWidth = ShapeAtlas.Size, TextureHeight = ShapeAtlas.Size, ExistingTexture = atlas.Texture, ExistingTextureUsedSpace = atlas.UsedSpace }) { UseKernings = false };
             fontSystem.AddFont(fonts.Bytes);
-            font = fontSystem.GetFont(MathF.Round(LabelSize * view.Scale) * fonts.LineHeightEm);
+            font = fontSystem.GetFont(PixelFontSize(fonts, view, LabelSize));
             var images = engine.FindAll<Image>();
             rects = new XRectangle[images.Count];
             rectColours = new XColor[images.Count];
             for (int i = 0; i < images.Count; i++)
             {
-                var b = images[i].Element.WorldBounds;
-                var a = view.ToScreen(new Vector2(b.X, b.Top));
-                rects[i] = new XRectangle((int)a.X, (int)a.Y, (int)(b.Width * view.Scale), (int)(b.Height * view.Scale));
+                rects[i] = ScreenRect(images[i].Element, view);
                 var c = images[i].Color;
                 rectColours[i] = new XColor(c.R, c.G, c.B);
             }
@@ -182,14 +274,13 @@ public static class DesktopBench
             labels = new string[texts.Count];
             for (int i = 0; i < texts.Count; i++)
             {
-                var b = texts[i].Element.WorldBounds;
-                var a = view.ToScreen(new Vector2(b.X, b.Top));
-                labelAt[i] = new XVector2(a.X, a.Y);
+                var at = ScreenRect(texts[i].Element, view);
+                labelAt[i] = new XVector2(at.X, at.Y);
                 labels[i] = texts[i].Value;
             }
         }
 
-        public long SubmitTicks { get; set; }
+        public long SubmitTicks { get; private set; }
 
         public int LastDrawCalls { get; private set; }
 
