@@ -8,5 +8,6 @@ if (Wants("frame")) Tavlo.Bench.FrameBench.Run();
 if (Wants("json")) Tavlo.Bench.JsonBench.Run();
 if (Wants("quiz")) Tavlo.Bench.QuizBench.Run();
 if (Wants("desktop")) Tavlo.Bench.DesktopBench.Run();
+if (Wants("start")) Tavlo.Bench.StartBench.Run();
 if (Wants("server")) await Tavlo.Bench.ServerBench.RunAsync();
 Tavlo.Bench.Summary.Print();
