@@ -16,6 +16,7 @@ public static class ServerBench
     private const int Connections = 64;
     private const double MaxP99Ms = 20;
     private static readonly TimeSpan Duration = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
     private sealed record Scenario(string Name, string Url, string Body, double FloorRps, double TargetRatio);
 
@@ -39,11 +40,13 @@ public static class ServerBench
         }
 
         var wrk = FindWrk();
-        Console.WriteLine($"server token calls: {Connections} concurrent connections on loopback, {Duration.TotalSeconds:0} s each, load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
+        Console.WriteLine($"server token calls: {Connections} concurrent connections on loopback, {Duration.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
         double peer = 0;
         foreach (var s in scenarios)
         {
-            var (rps, p99, failures) = wrk is null ? await RunHttpClient(s) : await RunWrk(wrk, s);
+            // A short unmeasured run first, so that neither the server's nor the client's first calls count.
+            _ = wrk is null ? await RunHttpClient(s, WarmUp) : await RunWrk(wrk, s, WarmUp);
+            var (rps, p99, failures) = wrk is null ? await RunHttpClient(s, Duration) : await RunWrk(wrk, s, Duration);
             if (peer == 0)
             {
                 peer = rps;
@@ -51,7 +54,7 @@ public static class ServerBench
             var ratio = rps / peer;
             var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= MaxP99Ms && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.Name,-32} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} (target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms){verdict}"));
+                $"  {s.Name,-32} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} {(s.FloorRps == 0 ? "(the peer)" : $"(target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms)")}{verdict}"));
             if (s.FloorRps > 0)
             {
                 string name = "server " + s.Name + ", " + Connections + " clients";
@@ -118,7 +121,7 @@ public static class ServerBench
         return null;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, Scenario s)
+    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, Scenario s, TimeSpan duration)
     {
         var script = Path.GetTempFileName();
         await File.WriteAllTextAsync(script, $"""
@@ -127,7 +130,7 @@ public static class ServerBench
             wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
             """);
         var start = new ProcessStartInfo(wrk, ["-t", "4", "-c", Connections.ToString(CultureInfo.InvariantCulture),
-            "-d", $"{Duration.TotalSeconds:0}s", "--latency", "-s", script, s.Url])
+            "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, s.Url])
         {
             RedirectStandardOutput = true,
         };
@@ -169,7 +172,7 @@ public static class ServerBench
         return double.NaN;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(Scenario s)
+    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(Scenario s, TimeSpan duration)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections });
         var latencies = new List<double>[Connections];
@@ -178,7 +181,7 @@ public static class ServerBench
         await Task.WhenAll(Enumerable.Range(0, Connections).Select(async i =>
         {
             var mine = latencies[i] = new List<double>();
-            while (clock.Elapsed < Duration)
+            while (clock.Elapsed < duration)
             {
                 var begin = Stopwatch.GetTimestamp();
                 using var content = new StringContent(s.Body, Encoding.UTF8, "application/x-www-form-urlencoded");
