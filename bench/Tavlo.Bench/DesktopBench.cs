@@ -150,17 +150,17 @@ public static class DesktopBench
 
     private static void ReportBuilds(List<(string Name, double Cold, double Warm)> builds)
     {
-        Console.WriteLine("  building the screen (make the elements or widgets and lay them out, no drawing; no target set):");
+        Console.WriteLine("  building the screen (make the elements or widgets and lay them out, no drawing; the first build compiles code unless an earlier benchmark did; no target set):");
         foreach (var (name, cold, warm) in builds)
         {
-            string first = double.IsNaN(cold) ? "" : $"first (cold, with JIT) {cold,6:F2} ms   ";
+            string first = double.IsNaN(cold) ? "" : $"first build of the run {cold,6:F2} ms   ";
             Console.WriteLine($"    {name,-16} {first}median of {BuildRounds} rebuilds {warm,6:F2} ms");
         }
         var ours = builds[0];
         foreach (var (name, cold, warm) in builds.Skip(1))
         {
             Summary.Add("desktop screen build / " + name + ", warm", Summary.Format($"{ours.Warm / warm:F2}x ({ours.Warm:F2} / {warm:F2} ms)"), "none set", null);
-            if (!double.IsNaN(cold)) Summary.Add("desktop screen build / " + name + ", cold", Summary.Format($"{ours.Cold / cold:F2}x ({ours.Cold:F1} / {cold:F1} ms)"), "none set", null);
+            if (!double.IsNaN(cold)) Summary.Add("desktop screen build / " + name + ", first", Summary.Format($"{ours.Cold / cold:F2}x ({ours.Cold:F1} / {cold:F1} ms)"), "none set", null);
         }
     }
 
@@ -173,12 +173,22 @@ public static class DesktopBench
         var b = new double[BuildRounds];
         for (int i = 0; i < BuildRounds; i++)
         {
+            // Each build starts on a collected heap, so that neither pays for the other's garbage.
+            Collect();
             a[i] = Ms(ours());
+            Collect();
             b[i] = Ms(myra());
         }
         Array.Sort(a);
         Array.Sort(b);
         return (a[BuildRounds / 2], b[BuildRounds / 2]);
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     // Loading the screen makes its elements (letting the old ones go); the layout pass places them.
