@@ -56,62 +56,97 @@ public static class DesktopBench
             engine.Step(1f / 60);
             renderer.Draw(engine, game.View);
         }
-        var ours = Measure(device, OurFrame, null, () => renderer.SubmitTicks, () => renderer.LastDrawCalls);
-        var oursChange = Measure(device, OurFrame, i => texts[7].Value = Labels[i & 1], () => renderer.SubmitTicks, () => renderer.LastDrawCalls);
-
         using var peer = new PlainLoop(device, fonts, engine, game.View);
-        var raw = Measure(device, peer.Draw, null, () => peer.SubmitTicks, () => peer.LastDrawCalls);
-        var rawChange = Measure(device, peer.Draw, i => peer.Label7 = Labels[i & 1], () => peer.SubmitTicks, () => peer.LastDrawCalls);
+        using var myra = new MyraScene(game, fonts, engine, game.View, LabelSize, sharedAtlas: false);
+        using var myraAtlas = new MyraScene(game, fonts, engine, game.View, LabelSize, sharedAtlas: true);
+        // Only the first Myra tree is built cold; the second one's code is already compiled.
+        long myraColdBuild = myra.Build(Labels[0]);
+        myraAtlas.Build(Labels[0]);
 
-        Report("static", ours, raw, 1.05);
-        Report("one label changed a frame", oursChange, rawChange, 1.2);
-        Console.WriteLine($"  draw calls a frame: ours {ours.DrawCalls}, plain loop {raw.DrawCalls}   (target <= 10)");
-        Summary.Add("desktop draw calls a frame", ours.DrawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture), "<= 10", ours.DrawCalls <= 10);
+        Contender[] Contenders(bool change) =>
+        [
+            new(OurFrame, change ? i => texts[7].Value = Labels[i & 1] : null, () => renderer.SubmitTicks, () => renderer.LastDrawCalls),
+            new(peer.Draw, change ? i => peer.Label7 = Labels[i & 1] : null, () => peer.SubmitTicks, () => peer.LastDrawCalls),
+            new(myra.Frame, change ? i => myra.Label7 = Labels[i & 1] : null, null, () => myra.LastDrawCalls),
+            new(myraAtlas.Frame, change ? i => myraAtlas.Label7 = Labels[i & 1] : null, null, () => myraAtlas.LastDrawCalls),
+        ];
+        var still = Measure(device, Contenders(change: false));
+        var changing = Measure(device, Contenders(change: true));
 
-        var builds = new List<(string Name, double Cold, double Warm)>();
-        Console.WriteLine("  against Myra 1.5.9, the same screen on the same device (CPU a frame: update + layout + draw submission):");
-        foreach (bool shared in new[] { false, true })
-        {
-            using var myra = new MyraScene(game, fonts, engine, game.View, LabelSize, shared);
-            string name = shared ? "Myra, one atlas" : "Myra as shipped";
-            long myraColdBuild = myra.Build(Labels[0]);
-            var myraStatic = Measure(device, myra.Frame, null, null, () => myra.LastDrawCalls);
-            var myraChange = Measure(device, myra.Frame, i => myra.Label7 = Labels[i & 1], null, () => myra.LastDrawCalls);
-            var (oursBuild, myraBuild) = MedianBuilds(() => BuildOurs(engine), () => myra.Build(Labels[0]));
-            ReportMyra(name, myra.WidgetCount, shared, [("static", ours, myraStatic, raw), ("one label changed a frame", oursChange, myraChange, rawChange)]);
-            // Only the first Myra tree is built cold; the second one's code is already compiled.
-            builds.Add((name, shared ? double.NaN : Ms(myraColdBuild), myraBuild));
-            if (!shared) builds.Insert(0, ("ours", Ms(oursColdBuild), oursBuild));
-        }
-        ReportBuilds(builds);
+        Console.WriteLine($"  CPU a frame (update + layout + draw submission, without Present), median of {Rounds} interleaved rounds of {Frames / Rounds} frames:");
+        Report("static", still[0], still[1], 1.05);
+        Report("one label changed a frame", changing[0], changing[1], 1.2);
+        Console.WriteLine($"  draw calls a frame: ours {still[0].DrawCalls}, plain loop {still[1].DrawCalls}   (target <= 10)");
+        Summary.Add("desktop draw calls a frame", still[0].DrawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture), "<= 10", still[0].DrawCalls <= 10);
+
+        Console.WriteLine("  against Myra 1.5.9, the same screen on the same device, in the same rounds:");
+        ReportMyra("Myra as shipped", myra.WidgetCount, false, [("static", still[0], still[2], still[1]), ("one label changed a frame", changing[0], changing[2], changing[1])]);
+        ReportMyra("Myra, one atlas", myraAtlas.WidgetCount, true, [("static", still[0], still[3], still[1]), ("one label changed a frame", changing[0], changing[3], changing[1])]);
+
+        var (oursBuild, myraBuild) = MedianBuilds(() => BuildOurs(engine), () => myra.Build(Labels[0]));
+        var (_, myraAtlasBuild) = MedianBuilds(() => BuildOurs(engine), () => myraAtlas.Build(Labels[0]));
+        ReportBuilds([("ours", Ms(oursColdBuild), oursBuild), ("Myra as shipped", Ms(myraColdBuild), myraBuild), ("Myra, one atlas", double.NaN, myraAtlasBuild)]);
     }
+
+    private const int Rounds = 6;
 
     private readonly record struct Result(double TotalMs, double OwnMs, double Bytes, int DrawCalls);
 
-    /// <summary>CPU a frame over <see cref="Frames"/> frames after a warm-up; own work leaves out the submit ticks when the contender counts them.</summary>
-    private static Result Measure(GraphicsDevice device, Action frame, Action<int>? change, Func<long>? submitTicks, Func<int> drawCalls)
+    /// <summary>A frame to time, the change made before it, and what it counts of its own (submit ticks when it knows them).</summary>
+    private sealed record Contender(Action Frame, Action<int>? Change, Func<long>? SubmitTicks, Func<int> DrawCalls);
+
+    /// <summary>
+    /// CPU a frame of each contender, taking turns in rounds so that all see the same machine load; the median round counts.
+    /// Own work leaves out the submit ticks when the contender counts them.
+    /// </summary>
+    private static Result[] Measure(GraphicsDevice device, Contender[] contenders)
     {
-        for (int i = 0; i < 300; i++)
+        const int warmUp = 300, settle = 20, perRound = Frames / Rounds;
+        var totals = new double[contenders.Length, Rounds];
+        var owns = new double[contenders.Length, Rounds];
+        var bytes = new long[contenders.Length];
+        var frame = new int[contenders.Length];
+        void Run(int c, int count, int round)
         {
-            change?.Invoke(i);
-            frame();
-            device.Present();
+            var x = contenders[c];
+            long submitBefore = x.SubmitTicks?.Invoke() ?? 0, ticks = 0;
+            for (int i = 0; i < count; i++)
+            {
+                x.Change?.Invoke(frame[c]++);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                x.Frame();
+                ticks += Stopwatch.GetTimestamp() - start;
+                if (round >= 0) bytes[c] += GC.GetAllocatedBytesForCurrentThread() - before;
+                device.Present();
+            }
+            if (round < 0) return;
+            totals[c, round] = Ms(ticks) / count;
+            owns[c, round] = x.SubmitTicks == null ? double.NaN : Ms(ticks - (x.SubmitTicks() - submitBefore)) / count;
         }
-        long submitBefore = submitTicks?.Invoke() ?? 0;
-        long ticks = 0, bytes = 0;
-        for (int i = 0; i < Frames; i++)
+        for (int c = 0; c < contenders.Length; c++) Run(c, warmUp, -1);
+        for (int round = 0; round < Rounds; round++)
         {
-            change?.Invoke(i);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            frame();
-            ticks += Stopwatch.GetTimestamp() - start;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            device.Present();
+            for (int c = 0; c < contenders.Length; c++)
+            {
+                Run(c, settle, -1);
+                Run(c, perRound, round);
+            }
         }
-        double ms = Ms(ticks) / Frames;
-        double own = submitTicks == null ? double.NaN : Ms(ticks - (submitTicks() - submitBefore)) / Frames;
-        return new Result(ms, own, bytes / (double)Frames, drawCalls());
+        var results = new Result[contenders.Length];
+        for (int c = 0; c < contenders.Length; c++)
+        {
+            results[c] = new Result(Median(totals, c), Median(owns, c), bytes[c] / (double)(perRound * Rounds), contenders[c].DrawCalls());
+        }
+        return results;
+    }
+
+    private static double Median(double[,] values, int row)
+    {
+        var list = new double[values.GetLength(1)];
+        for (int i = 0; i < list.Length; i++) list[i] = values[row, i];
+        Array.Sort(list);
+        return list.Length % 2 == 1 ? list[list.Length / 2] : (list[list.Length / 2 - 1] + list[list.Length / 2]) / 2;
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -134,7 +169,7 @@ public static class DesktopBench
     // plain loop's SpriteBatch.End stands in for its own, and the own work compares the libraries without the driver.
     private static void ReportMyra(string peer, int widgets, bool oneAtlas, (string Name, Result Ours, Result Myra, Result Plain)[] cases)
     {
-        Console.WriteLine($"    {peer} ({widgets} widgets){(oneAtlas ? ", a diagnostic: Myra with our batching" : "")}:");
+        Console.WriteLine($"    {peer} ({widgets} widgets){(oneAtlas ? ", a diagnostic: Myra given our batching" : "")}:");
         foreach (var (name, o, m, plain) in cases)
         {
             double ratio = o.TotalMs / m.TotalMs;
