@@ -189,7 +189,7 @@ public static class DesktopBench
         foreach (var (name, cold, warm) in builds)
         {
             string first = double.IsNaN(cold) ? "" : $"first build of the run {cold,6:F2} ms   ";
-            Console.WriteLine($"    {name,-16} {first}median of {BuildRounds} rebuilds {warm,6:F2} ms");
+            Console.WriteLine($"    {name,-16} {first}median of {BuildRounds} rebuilds after {BuildWarmUp} {warm,6:F2} ms");
         }
         var ours = builds[0];
         foreach (var (name, cold, warm) in builds.Skip(1))
@@ -200,12 +200,19 @@ public static class DesktopBench
     }
 
     private const int BuildRounds = 21;
+    private const int BuildWarmUp = 300;
 
     // Interleaved, so that both see the same machine load.
     private static (double Ours, double Myra) MedianBuilds(Func<long> ours, Func<long> myra)
     {
         var a = new double[BuildRounds];
         var b = new double[BuildRounds];
+        // Code run once a build only reaches its final, optimized tier after some hundred builds.
+        for (int i = 0; i < BuildWarmUp; i++)
+        {
+            ours();
+            myra();
+        }
         for (int i = 0; i < BuildRounds; i++)
         {
             // Each build starts on a collected heap, so that neither pays for the other's garbage.
