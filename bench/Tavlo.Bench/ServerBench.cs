@@ -15,7 +15,8 @@ public static class ServerBench
 {
     private const int Connections = 64;
     private const double MaxP99Ms = 20;
-    private static readonly TimeSpan Duration = TimeSpan.FromSeconds(5);
+    private const int Rounds = 3;
+    private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
     private sealed record Scenario(string Name, string Url, string Body, double FloorRps, double TargetRatio);
@@ -40,13 +41,29 @@ public static class ServerBench
         }
 
         var wrk = FindWrk();
-        Console.WriteLine($"server token calls: {Connections} concurrent connections on loopback, {Duration.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
-        double peer = 0;
+        Console.WriteLine($"server token calls: {Connections} concurrent connections on loopback, {Rounds} interleaved rounds of {Round.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, medians; load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
+        Task<(double Rps, double P99, bool Failures)> Load(Scenario s, TimeSpan duration) => wrk is null ? RunHttpClient(s, duration) : RunWrk(wrk, s, duration);
         foreach (var s in scenarios)
         {
-            // A short unmeasured run first, so that neither the server's nor the client's first calls count.
-            _ = wrk is null ? await RunHttpClient(s, WarmUp) : await RunWrk(wrk, s, WarmUp);
-            var (rps, p99, failures) = wrk is null ? await RunHttpClient(s, Duration) : await RunWrk(wrk, s, Duration);
+            // An unmeasured run first, so that neither the server's nor the client's first calls count.
+            await Load(s, WarmUp);
+        }
+        // Taking turns, so that the peer and the token calls see the same machine load.
+        var rounds = new (double Rps, double P99, bool Failures)[scenarios.Count, Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            for (int i = 0; i < scenarios.Count; i++)
+            {
+                rounds[i, r] = await Load(scenarios[i], Round);
+            }
+        }
+        double peer = 0;
+        for (int i = 0; i < scenarios.Count; i++)
+        {
+            var s = scenarios[i];
+            var all = Enumerable.Range(0, Rounds).Select(r => rounds[i, r]).ToArray();
+            double rps = Median(all.Select(x => x.Rps)), p99 = Median(all.Select(x => x.P99));
+            bool failures = all.Any(x => x.Failures);
             if (peer == 0)
             {
                 peer = rps;
@@ -70,6 +87,12 @@ public static class ServerBench
         catch (IOException)
         {
         }
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     private static IEnumerable<Scenario> ExtraScenarios(DevServerHost host, string tokenForm, string progressForm)
