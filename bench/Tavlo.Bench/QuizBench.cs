@@ -29,6 +29,7 @@ public static class QuizBench
             $"quiz: story text of {Encoding.UTF8.GetByteCount(text) / 1024} KB, 500 cards, {quiz.Pages.Count} pages, {quiz.PairCount} pairs; median of {Rounds} interleaved rounds"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  plain split {split:F3} ms, cards + quiz readers {read:F3} ms, ratio {read / split:F2}x; target <= {TargetMs} ms: {(read <= TargetMs ? "met" : "MISSED")}"));
+        Summary.Add("story text read (500 cards, 100 pages)", Summary.Format($"{read:F2} ms"), Summary.Format($"<= {TargetMs} ms"), read <= TargetMs);
         RunPageFrame();
     }
 

@@ -21,7 +21,10 @@ public static class ServerBench
     public const string PostgresVariable = "TAVLO_BENCH_POSTGRES";
 
     private const int Connections = 64;
-    private static readonly TimeSpan Duration = TimeSpan.FromSeconds(5);
+    private const double MaxP99Ms = 20;
+    private const int Rounds = 3;
+    private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
     /// <summary>One measurement: the load is spread evenly over the URLs, one a server process.</summary>
     private sealed record Scenario(string Name, string[] Urls, string Body, double FloorRps, double TargetRatio);
@@ -30,13 +33,13 @@ public static class ServerBench
     {
         var data = Path.Combine(Path.GetTempPath(), "tavlo-server-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var wrk = FindWrk();
-        Console.WriteLine($"server benchmark: {Connections} connections on loopback, {Duration.TotalSeconds:0} s each, load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
+        Console.WriteLine($"server calls: {Connections} concurrent connections on loopback, {Rounds} interleaved rounds of {Round.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, medians; load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
         try
         {
             await using var constant = await StartConstantEndpoint();
             // A form of the token calls' size, though the constant endpoint looks at no field of it.
             var peerForm = $"auth={DevServerOptions.DefaultApiKey}&token={new string('x', 43)}";
-            var peer = await Measure(wrk, new("constant envelope (peer)", [constant.Urls.First() + "/constant"], peerForm, 0, 1), 0);
+            var peer = new Scenario("constant envelope (peer)", [constant.Urls.First() + "/constant"], peerForm, 0, 1);
             await using (var host = await DevServerHost.StartAsync(new DevServerOptions { DataDirectory = Path.Combine(data, "sqlite"), PasswordIterations = 1_000 }))
             {
                 await MeasureServer(wrk, peer, "sqlite", [host.StudentApiBase], judged: true);
@@ -67,9 +70,15 @@ public static class ServerBench
         }
     }
 
-    /// <summary>The token calls and the progress answer of servers sharing one database, the token signed in on the first.</summary>
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>The token calls and the progress answer of servers sharing one database, the token signed in on the first, taking turns with the peer.</summary>
     /// <remarks>The targets hold for the embedded SQLite file; a database reached over the network is measured, not judged.</remarks>
-    private static async Task MeasureServer(string? wrk, double peer, string store, string[] apis, bool judged)
+    private static async Task MeasureServer(string? wrk, Scenario peer, string store, string[] apis, bool judged)
     {
         var token = await SignIn(apis[0]);
         var tokenForm = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(token)}";
@@ -80,30 +89,57 @@ public static class ServerBench
             new($"{store} get_current_term", [.. apis.Select(a => a + "get_current_term")], tokenForm, judged ? 10_000 : 0, 0.5),
             new($"{store} get_matchingquiz_progress_data", [.. apis.Select(a => a + "get_matchingquiz_progress_data")], progressForm, judged ? 3_000 : 0, 0.25),
         ];
-        foreach (var s in scenarios)
+        Scenario[] all = [peer, .. scenarios];
+        foreach (var s in all)
         {
-            await Measure(wrk, s, peer);
+            // An unmeasured run first, so that neither the server's nor the client's first calls count.
+            await Load(wrk, s, WarmUp);
+        }
+        // Taking turns, so that the peer and the calls see the same machine load.
+        var rounds = new (double Rps, double P99, bool Failures)[all.Length, Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            for (int i = 0; i < all.Length; i++)
+            {
+                rounds[i, r] = await Load(wrk, all[i], Round);
+            }
+        }
+        double peerRps = 0;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var s = all[i];
+            var runs = Enumerable.Range(0, Rounds).Select(r => rounds[i, r]).ToArray();
+            double rps = Median(runs.Select(x => x.Rps)), p99 = Median(runs.Select(x => x.P99));
+            bool failures = runs.Any(x => x.Failures);
+            if (i == 0) peerRps = rps;
+            var ratio = rps / peerRps;
+            var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= MaxP99Ms && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {s.Name,-48} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} {(i == 0 ? "(the peer)" : s.FloorRps == 0 ? "(measured, not judged)" : $"(target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms)")}{verdict}"));
+            if (i == 0) continue;
+            string name = "server " + s.Name + ", " + Connections + " clients";
+            if (s.FloorRps > 0)
+            {
+                Summary.Add(name + ": req/s", Summary.Format($"{rps:0}"), Summary.Format($">= {s.FloorRps:0}"), !failures && rps >= s.FloorRps);
+                Summary.Add(name + ": p99", Summary.Format($"{p99:0.00} ms"), Summary.Format($"<= {MaxP99Ms} ms"), !failures && p99 <= MaxP99Ms);
+                Summary.Add(name + ": / constant endpoint", Summary.Format($"{ratio:0.00}x"), Summary.Format($">= {s.TargetRatio:0.00}x"), !failures && ratio >= s.TargetRatio);
+            }
+            else
+            {
+                Summary.Add(name + ": / constant endpoint", Summary.Format($"{ratio:0.00}x ({rps:0} req/s)"), "none set", null);
+            }
         }
     }
 
-    /// <summary>Runs one scenario, prints its line and returns its requests a second; a peer of 0 makes this run the peer.</summary>
-    private static async Task<double> Measure(string? wrk, Scenario s, double peer)
+    /// <summary>One run of a scenario: its connections split over its servers as a load balancer would spread them.</summary>
+    private static async Task<(double Rps, double P99, bool Failures)> Load(string? wrk, Scenario s, TimeSpan duration)
     {
         var runs = await Task.WhenAll(s.Urls.Select((url, i) =>
         {
-            // The connections split over the servers as a load balancer would spread them.
             var connections = Connections / s.Urls.Length + (i < Connections % s.Urls.Length ? 1 : 0);
-            return wrk is null ? RunHttpClient(url, s.Body, connections) : RunWrk(wrk, s.Name, url, s.Body, connections);
+            return wrk is null ? RunHttpClient(url, s.Body, connections, duration) : RunWrk(wrk, s.Name, url, s.Body, connections, duration);
         }));
-        var rps = runs.Sum(r => r.Rps);
-        var p99 = runs.Max(r => r.P99);
-        var failures = runs.Any(r => r.Failures);
-        var ratio = peer == 0 ? 1 : rps / peer;
-        var target = s.FloorRps == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
-            $" (target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= 20 ms){(rps >= s.FloorRps && p99 <= 20 && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET")}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{s.Name,-52} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00}{target}{(failures ? "  FAILED REQUESTS" : "")}"));
-        return rps;
+        return (runs.Sum(r => r.Rps), runs.Max(r => r.P99), runs.Any(r => r.Failures));
     }
 
     private static async Task<string> SignIn(string api)
@@ -149,7 +185,7 @@ public static class ServerBench
         return null;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, string name, string url, string body, int connections)
+    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, string name, string url, string body, int connections, TimeSpan duration)
     {
         var script = Path.GetTempFileName();
         await File.WriteAllTextAsync(script, $"""
@@ -158,7 +194,7 @@ public static class ServerBench
             wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
             """);
         var start = new ProcessStartInfo(wrk, ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
-            "-d", $"{Duration.TotalSeconds:0}s", "--latency", "-s", script, url])
+            "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, url])
         {
             RedirectStandardOutput = true,
         };
@@ -200,7 +236,7 @@ public static class ServerBench
         return double.NaN;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(string url, string body, int connections)
+    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(string url, string body, int connections, TimeSpan duration)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections });
         var latencies = new List<double>[connections];
@@ -209,7 +245,7 @@ public static class ServerBench
         await Task.WhenAll(Enumerable.Range(0, connections).Select(async i =>
         {
             var mine = latencies[i] = new List<double>();
-            while (clock.Elapsed < Duration)
+            while (clock.Elapsed < duration)
             {
                 var begin = Stopwatch.GetTimestamp();
                 using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");

@@ -32,8 +32,8 @@ public partial class QuizManager
         }
         string unit = General(app, "unit"), story = General(app, "story"), mode = app?.mode ?? "Main";
         string productCode = app?.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, mode, unit, story, "product_code") ?? "";
-        TavloInstantServerAccess.SendMatchingQuizResult(unit, story, productCode, mode, NumberText(complete), timeElapsedString,
-            salah, score, pairing, session, OnResultSent, Element);
+        ResultUploader.Upload(new PendingResult(AccountData.IdSiswa, unit, story, productCode, mode, NumberText(complete), timeElapsedString,
+            salah, score, pairing, session), OnResultSent, Element);
     }
 
     /// <summary>Colours the chosen answers right or wrong, hides the corrections of right ones, counts, and writes <see cref="pairing"/>.</summary>

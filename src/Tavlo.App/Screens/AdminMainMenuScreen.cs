@@ -41,22 +41,7 @@ public static class AdminMainMenuScreen
         menu.searchField = ScreenKit.Input(search, "Search by name, ID, level or branch");
         search.GetComponent<Image>()!.Color = Theme.Card;
 
-        var list = ScreenKit.Fill(root, "List", 0, 0, 0, 552);
-        list.AddComponent<ClipRect>();
-        var container = list.AddChild("Container");
-        container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        container.Pivot = new Vector2(0.5f, 1);
-        container.SizeDelta = Vector2.Zero;
-        var rows = container.AddComponent<RowLayout>();
-        rows.Spacing = 24;
-        rows.Padding = new Padding(Theme.Margin, Theme.Margin, 24, 96);
-        rows.ControlChildWidth = true;
-        rows.ExpandChildWidth = true;
-        container.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroller = list.AddComponent<ScrollView>();
-        scroller.Content = container;
-        // The viewport's own graphic catches drags between the entries.
-        ScreenKit.Shape(list, new Color(0, 0, 0, 0));
+        var (list, scroller, container) = ScreenKit.ScrollList(root, "List", "Container", 0, 552, 24, new Padding(Theme.Margin, Theme.Margin, 24, 96));
         menu.container = container;
         menu.scroller = scroller;
 

@@ -72,7 +72,7 @@ public static class MainMenuScreen
         news.AddComponent<GoToScene>().sceneName = "News";
         tutorial.AddComponent<GoToScene>().sceneName = "Tutorial";
 
-        TutorialOverlay.Add(root, "MainMenu", menu, new[]
+        var menuTutorial = TutorialOverlay.Add(root, "MainMenu", menu, new[]
         {
             "Choose a course to see its units and stories.",
             "Each story has flip cards to learn the words, then a timed matching quiz.",
@@ -91,9 +91,9 @@ public static class MainMenuScreen
         var versionChecker = updater.AddComponent<VersionChecker>();
         updateButton.OnClick.AddListener(versionChecker.updateClick);
 
-        KeyMap.On(root, "Enter: main course", "Esc: close the options");
+        KeyMap.On(root, "Up, Down: move between the menu's entries", "Enter: open the marked entry (the main course when none is)", "Esc: close the options");
+        ButtonListKeys.On(root, [main, extra, extended, history, score, news, tutorial], updatePopUp.Element, options.Options.slider?.Element, menuTutorial.Element);
         var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = main;
         keys.escapeButton = options.closeButton;
         keys.popUpOverlay = updatePopUp.Element;
         keys.popUpButton = updateButton;

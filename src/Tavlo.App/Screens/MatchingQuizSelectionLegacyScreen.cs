@@ -42,23 +42,9 @@ public static class MatchingQuizSelectionLegacyScreen
         ScreenKit.Shape(levelBox, Theme.Accent, ImageShape.RoundedRectangle, 24);
         manager.level = ScreenKit.Label(levelBox, "Text", "", Theme.Body, Color.White, TextAnchor.MiddleCenter, fromServer: true);
 
-        var list = ScreenKit.Fill(root, "UnitList", 0, 110, 0, 396);
-        ScreenKit.Shape(list, Color.Clear);
-        list.AddComponent<ClipRect>();
-        var scroll = list.AddComponent<ScrollView>();
+        var (list, scroll, container) = ScreenKit.ScrollList(root, "UnitList", "UnitContainer", 110, 396, 32, new Padding(Theme.Margin, Theme.Margin, 12, 48));
         // A press on a row only turns into a scroll after a travel that suits the screen's density.
         list.AddComponent<Lumora.DragCorrector>();
-        var container = list.AddChild("UnitContainer");
-        container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        container.Pivot = new Vector2(0.5f, 1);
-        container.SizeDelta = Vector2.Zero;
-        var rows = container.AddComponent<RowLayout>();
-        rows.Spacing = 32;
-        rows.Padding = new Padding(Theme.Margin, Theme.Margin, 12, 48);
-        rows.ControlChildWidth = true;
-        rows.ExpandChildWidth = true;
-        container.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = container;
 
         var loading = ScreenKit.Box(root, "LoadingText", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(900, 100));
         var loadingText = ScreenKit.Text(loading, "Loading…", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);

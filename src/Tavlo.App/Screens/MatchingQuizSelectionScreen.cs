@@ -1,3 +1,4 @@
+using Lumora;
 using System.Numerics;
 using Tavlo.App.Progress;
 using Tavlo.App.Shell;
@@ -12,7 +13,7 @@ namespace Tavlo.App.Screens;
 /// Child paths: "Header/Back", "Header/TasksBtn", "Profile/Name", "Profile/Cabang", "Profile/Level/Text",
 /// "UnitList/UnitContainer/Unit" + n + "/Header" (with "UnitId", "UnitName", "Complete/Text", "Arrow") and
 /// ".../Unit" + n + "/Story" + m (with "StoryId", "StoryName", "Try", "Point", "Status", "Lock", "Focus"),
-/// "LoadingText", "PopUpOverlay/PopUp/Error" (content 0), ".../Unused" (1), ".../TaskList" (2) with
+/// "LoadingText", "PendingResults/Text" (shown while quiz results wait to be sent), "PopUpOverlay/PopUp/Error" (content 0), ".../Unused" (1), ".../TaskList" (2) with
 /// "Counter", "Scroll/Content/MainTasks" and "Scroll/Content/SideTasks" holding "Task_" + n + "_" + m rows.
 /// Row templates carry no buttons: each row adds its own, since a copied button would share its template's listeners.
 /// </remarks>
@@ -28,7 +29,8 @@ public static class MatchingQuizSelectionScreen
     }
 
     private const float ListTop = 436;
-    private const float ListBottom = 110;
+    // Room at the bottom for the page info and, while results wait to be sent, their line.
+    private const float ListBottom = 170;
     private static readonly Color RestrictedOutline = Color.FromHex("#B9B2A6");
 
     public static void Build(Engine engine)
@@ -69,24 +71,10 @@ public static class MatchingQuizSelectionScreen
         manager.level.BestFit = true;
         manager.level.MinSize = 24;
 
-        var list = ScreenKit.Fill(root, "UnitList", 0, ListBottom, 0, ListTop);
-        ScreenKit.Shape(list, Color.Clear);
-        list.AddComponent<ClipRect>();
-        var scroll = list.AddComponent<ScrollView>();
+        var (list, scroll, container) = ScreenKit.ScrollList(root, "UnitList", "UnitContainer", ListBottom, ListTop, 36,
+            new Padding(Theme.Margin, Theme.Margin, 12, 48), controlChildHeight: true);
         // A press on a row only turns into a scroll after a travel that suits the screen's density.
         list.AddComponent<Lumora.DragCorrector>();
-        var container = list.AddChild("UnitContainer");
-        container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        container.Pivot = new Vector2(0.5f, 1);
-        container.SizeDelta = Vector2.Zero;
-        var rows = container.AddComponent<RowLayout>();
-        rows.Spacing = 36;
-        rows.Padding = new Padding(Theme.Margin, Theme.Margin, 12, 48);
-        rows.ControlChildWidth = true;
-        rows.ExpandChildWidth = true;
-        rows.ControlChildHeight = true;
-        container.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = container;
 
         var loading = ScreenKit.Box(root, "LoadingText", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(900, 100));
         var loadingText = ScreenKit.Text(loading, "Loading…", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
@@ -96,6 +84,9 @@ public static class MatchingQuizSelectionScreen
         pageInfo.type = PageInfo.ContentType.MATCHING_QUIZ_SELECTION;
         pageInfo.fontSize = 26;
         pageInfo.infoText = ScreenKit.Text(footer, "", 26, Theme.Muted, TextAnchor.MiddleCenter);
+
+        var pending = ScreenKit.Box(root, "PendingResults", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1000, 60), new Vector2(0.5f, 0));
+        pending.AddComponent<PendingResultsLine>().lineText = ScreenKit.Label(pending, "Text", "", 30, Theme.Accent, TextAnchor.MiddleCenter);
 
         var templates = root.AddChild("Templates");
         templates.SetActive(false);
@@ -199,6 +190,11 @@ public static class MatchingQuizSelectionScreen
         ScreenKit.Text(point, "", Theme.Body, ProgressColors.Red, TextAnchor.MiddleRight);
         var crown = ScreenKit.Box(row, "Status", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(104, 104), new Vector2(1, 0.5f));
         crown.AddComponent<Image>().PreserveAspect = true;
+        // The goal crown breathes gently while shown.
+        var swing = crown.AddComponent<SwingAnimation>();
+        swing.direction = SwingDirection.TO_SCREEN;
+        swing.distance = 6;
+        swing.speed = 0.02f;
         crown.SetActive(false);
         return row.AddComponent<Story>();
     }

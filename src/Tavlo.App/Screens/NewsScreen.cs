@@ -31,22 +31,8 @@ public static class NewsScreen
         back.AddComponent<Outline>().EffectColor = Theme.Line;
         back.AddComponent<GoToScene>().sceneName = "MainMenu";
 
-        var list = ScreenKit.Fill(root, "List", 0, 0, 0, 228);
-        list.AddComponent<ClipRect>();
-        ScreenKit.Shape(list, new Color(0, 0, 0, 0));
-        var container = list.AddChild("Container");
-        container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        container.Pivot = new Vector2(0.5f, 1);
-        container.SizeDelta = Vector2.Zero;
-        var rows = container.AddComponent<RowLayout>();
-        rows.Spacing = 32;
-        rows.Padding = new Padding(Theme.Margin, Theme.Margin, 24, 96);
-        rows.ControlChildWidth = true;
-        rows.ExpandChildWidth = true;
-        rows.ControlChildHeight = true;
-        container.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var listScroller = list.AddComponent<ScrollView>();
-        listScroller.Content = container;
+        var (list, listScroller, container) = ScreenKit.ScrollList(root, "List", "Container", 0, 228, 32,
+            new Padding(Theme.Margin, Theme.Margin, 24, 96), controlChildHeight: true);
         var loading = ScreenKit.TopBand(list, "Loading", 120, 120, Theme.Margin);
         loader.loadingText = ScreenKit.Text(loading, "Loading news…", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
         loader.newsContainer = container;

@@ -40,6 +40,30 @@ public static class ScreenKit
         return e;
     }
 
+    /// <summary>A clipped, scrolling column of rows filling the parent between the insets: the rows go into the container, stacked with the spacing and padding, full width.</summary>
+    public static (Element List, ScrollView Scroll, Element Container) ScrollList(Element parent, string name, string containerName,
+        float bottom, float top, float spacing, Padding padding, bool controlChildHeight = false)
+    {
+        var list = Fill(parent, name, 0, bottom, 0, top);
+        // The viewport's own graphic catches drags between the rows.
+        Shape(list, Color.Clear);
+        list.AddComponent<ClipRect>();
+        var scroll = list.AddComponent<ScrollView>();
+        var container = list.AddChild(containerName);
+        container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        container.Pivot = new Vector2(0.5f, 1);
+        container.SizeDelta = Vector2.Zero;
+        var rows = container.AddComponent<RowLayout>();
+        rows.Spacing = spacing;
+        rows.Padding = padding;
+        rows.ControlChildWidth = true;
+        rows.ExpandChildWidth = true;
+        rows.ControlChildHeight = controlChildHeight;
+        container.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = container;
+        return (list, scroll, container);
+    }
+
     /// <summary>A child filling its parent with insets.</summary>
     public static Element Fill(Element parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
