@@ -59,7 +59,7 @@ public sealed class StoryTextRead
             }
             if (Restarts == MaxRestarts)
             {
-                Error = "the story text read stalled " + (Restarts + 1) + " times";
+                Error = "Story text read stalled " + (Restarts + 1) + " times; giving up.";
                 yield break;
             }
             Restarts++;
