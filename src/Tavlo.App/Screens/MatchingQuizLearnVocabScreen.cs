@@ -81,6 +81,7 @@ public static class MatchingQuizLearnVocabScreen
         manager.popUp = popUp;
         manager.infoText = infoText;
 
+        KeyMap.On(root, "Space: flip the card", "Left, Right: previous, next card", "F: mark the card red", "Enter: take the challenge once unlocked", "Esc: back to the story");
         var keys = root.AddComponent<ScreenKeys>();
         keys.enterButton = challengeButton;
         keys.escapeButton = backButton;

@@ -74,6 +74,7 @@ public static class MatchingQuizReviewScreen
         review.prevPageBtn = prevButton;
         review.emptyNotice = emptyText;
 
+        KeyMap.On(root, "Left, Right: previous, next page", "Enter or Esc: close the message", "Esc: back");
         var keys = root.AddComponent<ScreenKeys>();
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;

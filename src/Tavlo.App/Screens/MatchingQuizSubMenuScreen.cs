@@ -48,6 +48,7 @@ public static class MatchingQuizSubMenuScreen
 
         var (popUp, infoText, ok) = MessagePopUp(root, AvailabilityFailedMessage);
 
+        KeyMap.On(root, "Enter: the challenge once unlocked, else the cards", "Esc: back to the stories", "Enter or Esc: close a message");
         var keys = root.AddComponent<ScreenKeys>();
         keys.enterButton = learn;
         keys.escapeButton = backButton;
