@@ -24,6 +24,8 @@ public sealed class MatchingQuizSubmenu : Component
     public Button? learnVocabBtn;
     public Button? takeChallengeBtn;
     public Element? lockChallenge;
+    /// <summary>The challenge's idle motion, played once it is unlocked.</summary>
+    public SwingAnimation? challengeSwing;
     public Text? title;
     public Text? title2;
     public string unit = "";
@@ -119,6 +121,7 @@ public sealed class MatchingQuizSubmenu : Component
     private void SetLocked(bool locked)
     {
         lockChallenge?.SetActive(locked);
+        if (challengeSwing != null) challengeSwing.Enabled = !locked;
         if (takeChallengeBtn != null) takeChallengeBtn.Interactable = !locked;
         if (screenKeys != null) screenKeys.enterButton = locked ? learnVocabBtn : takeChallengeBtn;
     }

@@ -55,7 +55,14 @@ public static class MatchingQuizSubMenuScreen
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = ok;
 
+        // The challenge's badge rocks gently once the cards are studied.
+        var swing = challenge.Element.Find("Han")!.AddComponent<Lumora.SwingAnimation>();
+        swing.direction = SwingDirection.ROTATION;
+        swing.distance = 6;
+        swing.speed = 0.03f;
+        swing.Enabled = false;
         var menu = root.AddComponent<MatchingQuizSubmenu>();
+        menu.challengeSwing = swing;
         menu.popUp = popUp;
         menu.infoText = infoText;
         menu.screenKeys = keys;

@@ -72,6 +72,7 @@ public sealed class MatchingQuizSubmenuTests : IDisposable
         Assert.True(Menu.available);
         Assert.True(Menu.lockChallenge!.ActiveSelf);
         Assert.False(Menu.takeChallengeBtn!.Interactable);
+        Assert.False(Menu.challengeSwing!.Enabled);
         ClickChallenge();
         Assert.False(Menu.popUp!.Element.ActiveSelf);
         Assert.Equal(MatchingQuizSubMenuScreen.Name, ui.App.Engine.Screens.ActiveName);
@@ -88,6 +89,7 @@ public sealed class MatchingQuizSubmenuTests : IDisposable
         Open(studied: true, restricted, attempts);
         Assert.Equal(attempts < 10, Menu.available);
         Assert.False(Menu.lockChallenge!.ActiveSelf);
+        Assert.True(Menu.challengeSwing!.Enabled);
         ClickChallenge();
         Assert.Equal(restrictionShown ? QuizGate.RestrictedMessage : QuizGate.LimitMessage, Menu.infoText!.Value);
         Assert.True(Menu.popUp!.Element.ActiveSelf);
