@@ -17,6 +17,8 @@ public static class TavloScreens
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
         screens.Register(LoginScreen.Name, LoginScreen.Build);
         screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        screens.Register(HistoryScreen.Name, HistoryScreen.Build);
+        screens.Register(ScoreScreen.Name, ScoreScreen.Build);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),

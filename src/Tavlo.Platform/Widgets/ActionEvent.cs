@@ -1,9 +1,17 @@
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A list of listeners called in the order added; a listener that throws is logged and the rest still run.</summary>
-public sealed class ActionEvent
+public sealed class ActionEvent : Elements.ICopiedOnClone
 {
     private readonly List<Action> listeners = new();
+
+    /// <summary>A copied component's own event, with the listeners its template had.</summary>
+    public object CopyForClone()
+    {
+        var copy = new ActionEvent();
+        copy.listeners.AddRange(listeners);
+        return copy;
+    }
 
     public int Count => listeners.Count;
 

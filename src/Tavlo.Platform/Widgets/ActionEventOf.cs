@@ -1,9 +1,17 @@
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A list of listeners taking one value, called in the order added.</summary>
-public sealed class ActionEvent<T>
+public sealed class ActionEvent<T> : Elements.ICopiedOnClone
 {
     private readonly List<Action<T>> listeners = new();
+
+    /// <summary>A copied component's own event, with the listeners its template had.</summary>
+    public object CopyForClone()
+    {
+        var copy = new ActionEvent<T>();
+        copy.listeners.AddRange(listeners);
+        return copy;
+    }
 
     public int Count => listeners.Count;
 
