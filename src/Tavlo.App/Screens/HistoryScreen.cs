@@ -195,7 +195,8 @@ public static class HistoryScreen
         focus.SetActive(false);
     }
 
-    private static Element Row(Element templates)
+    /// <summary>The row template, under a holder of templates (also used by the history benchmark).</summary>
+    public static Element Row(Element templates)
     {
         var row = templates.AddChild("HistoryTemplate");
         row.SizeDelta = new Vector2(0, RowHeight);
