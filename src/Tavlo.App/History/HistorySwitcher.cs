@@ -83,8 +83,9 @@ public sealed class HistorySwitcher : Component
         if (coming != null)
         {
             coming.Element.SetActive(true);
-            // A dialog that slid out earlier still stands below the screen: bring it back to its place.
+            // A dialog that slid out earlier still stands below the screen: bring it back to its place, shown at once.
             coming.stopAnimation();
+            coming.alphaToMax();
         }
         isBusy = false;
     }

@@ -15,6 +15,7 @@ public static class HistoryScreen
     public const string Name = "History";
     public const string BackTarget = "MainMenu";
     public const float RowHeight = 250;
+    private const float ArrowNudge = 30;
 
     private static readonly Color Gold = Color.FromHex("#F2B705");
     private static readonly Color Track = Color.FromHex("#D8D2C8");
@@ -176,7 +177,9 @@ public static class HistoryScreen
         label.MinSize = 20;
         label.Wrap = false;
         var arrow = ScreenKit.Box(e, "Arrow", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(44, 44));
-        ScreenKit.Text(arrow, ">", 40, Theme.Accent, TextAnchor.MiddleCenter);
+        // The glyph's ink sits left of its box; the nudge turns with the arrow, so it stays centred both ways.
+        var glyph = ScreenKit.Box(arrow, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(ArrowNudge, 0), new Vector2(44, 44));
+        ScreenKit.Text(glyph, ">", 40, Theme.Accent, TextAnchor.MiddleCenter);
         return button;
     }
 
