@@ -6,7 +6,7 @@ using Tavlo.Platform.Widgets;
 namespace Tavlo.App.Scores;
 
 /// <summary>The history by keyboard: Tab moves between the sort buttons and Enter sorts; Up and Down move between the rows and Enter opens the row's review; Esc goes back.</summary>
-/// <remarks>The focused sort button or row shows its child "Focus"; a focused row is scrolled into view. While the error pop-up is open, Enter presses its button.</remarks>
+/// <remarks>The focused sort button or row shows its child "Focus"; a focused row is scrolled into view. While the error pop-up is open, Enter presses its button and Esc goes back.</remarks>
 public sealed class HistoryKeys : Component
 {
     public HistoryManager? manager;

@@ -150,7 +150,7 @@ public sealed class HistoryManager : Component
         arrow.LocalEulerAngles = new Vector3(0, 0, descendingSort ? -90 : 90);
     }
 
-    /// <summary>The key of the active sort's button by number, or null when that button is absent.</summary>
+    /// <summary>A sort button by its number (1 date to 5 score), or null when that button is absent.</summary>
     public Button? ButtonOf(int sort) => sort switch
     {
         1 => sortByDateBtn,
