@@ -46,8 +46,10 @@ public static class FrameBench
         const int frames = 5000;
         var sw = Stopwatch.StartNew();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        int passesBefore = engine.LayoutPassCount;
         for (int i = 0; i < frames; i++) engine.Step(1f / 60);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int idlePasses = engine.LayoutPassCount - passesBefore;
         double steadyMs = sw.Elapsed.TotalMilliseconds / frames;
 
         var labels = new string[] { "Unit 1 · Story 1 你好", "Unit 1 · Story 2 谢谢" };
@@ -60,9 +62,15 @@ public static class FrameBench
         }
         double changeMs = sw.Elapsed.TotalMilliseconds / frames;
 
+        double bytes = allocated / (double)frames;
         Console.WriteLine("frame step, 500 elements / 100 texts:");
         Console.WriteLine($"  steady frame      {steadyMs * 1000:F1} us   (target <= 1000 us)");
-        Console.WriteLine($"  bytes per steady frame {allocated / (double)frames:F1}   (target 0)");
-        Console.WriteLine($"  one change a frame {changeMs * 1000:F1} us   (layout elements last pass: {engine.LastLayoutElementCount})");
+        Console.WriteLine($"  bytes per steady frame {bytes:F1}   (target 0)");
+        Console.WriteLine($"  layout passes in {frames} idle frames {idlePasses}   (target 0)");
+        Console.WriteLine($"  one change a frame {changeMs * 1000:F1} us   (target <= 1000 us; layout elements last pass: {engine.LastLayoutElementCount})");
+        Summary.Add("frame step, static 500 elements", Summary.Format($"{steadyMs * 1000:F1} us"), "<= 1000 us", steadyMs <= 1);
+        Summary.Add("frame step, one change a frame", Summary.Format($"{changeMs * 1000:F1} us"), "<= 1000 us", changeMs <= 1);
+        Summary.Add("bytes per steady frame step", Summary.Format($"{bytes:F1}"), "0", allocated == 0);
+        Summary.Add("layout passes per idle frame", Summary.Format($"{idlePasses / (double)frames:F4} ({idlePasses} in {frames})"), "0", idlePasses == 0);
     }
 }

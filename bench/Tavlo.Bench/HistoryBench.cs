@@ -25,20 +25,12 @@ public static class HistoryBench
         {
             var root = e.CreateRoot("HistoryBench");
             root.Stretch();
-            container = root.AddChild("Content");
-            container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-            container.Pivot = new Vector2(0.5f, 1);
-            var rows = container.AddComponent<RowLayout>();
-            rows.Spacing = 24;
-            rows.ControlChildWidth = true;
-            rows.ExpandChildWidth = true;
-            rows.ControlChildHeight = true;
-            container.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+            container = ScreenKit.ScrollList(root, "List", "Content", 0, 0, 24, new Padding(48, 48, 12, 48), controlChildHeight: true).Container;
             var templates = root.AddChild("Templates");
             templates.SetActive(false);
             template = HistoryScreen.Row(templates);
             // The list component sits on an inactive element, so it never asks a server for its log.
-            var holder = root.AddChild("List");
+            var holder = root.AddChild("Manager");
             holder.SetActive(false);
             manager = holder.AddComponent<HistoryManager>();
             manager.historyTemplate = template;
@@ -106,6 +98,9 @@ public static class HistoryBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  a sort {sortMs:F3} ms (with its layout pass {sortLayoutMs:F2} ms); target <= {SortTargetMs} ms: {(sortLayoutMs <= SortTargetMs ? "met" : "MISSED")}"));
         Console.WriteLine($"  layout passes for the whole build: {layoutPasses} (target: 1, none per row): {(layoutPasses <= 1 ? "met" : "MISSED")}");
+        Summary.Add("history: build of 1,000 rows", Summary.Format($"{buildMs:F1} ms ({buildMs / copyMs:F2}x the copies)"), Summary.Format($"<= {BuildTargetMs} ms"), buildMs <= BuildTargetMs);
+        Summary.Add("history: a sort with its layout", Summary.Format($"{sortLayoutMs:F2} ms"), Summary.Format($"<= {SortTargetMs} ms"), sortLayoutMs <= SortTargetMs);
+        Summary.Add("history: layout passes of a build", layoutPasses.ToString(CultureInfo.InvariantCulture), "1", layoutPasses <= 1);
     }
 
     private static void Settle()

@@ -29,9 +29,15 @@ public static class JsonBench
         Print("parse + read every row", rawRead, lenientRead);
     }
 
-    private static void Print(string what, double raw, double lenient) =>
+    private const double TargetRatio = 1.5;
+
+    private static void Print(string what, double raw, double lenient)
+    {
+        double ratio = lenient / raw;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {what}: JsonDocument {raw:F2} ms, JsonValue {lenient:F2} ms, ratio {lenient / raw:F2}x"));
+            $"  {what}: JsonDocument {raw:F2} ms, JsonValue {lenient:F2} ms, ratio {ratio:F2}x   (target <= {TargetRatio:F1}x)"));
+        Summary.Add("json 1 MB " + what + " / JsonDocument", Summary.Format($"{ratio:F2}x"), Summary.Format($"<= {TargetRatio:F1}x"), ratio <= TargetRatio);
+    }
 
     // Alternating the two in every round lets both see the same machine load.
     private static (double First, double Second) Compare<T1, T2>(Func<T1> first, Func<T2> second)

@@ -10,67 +10,142 @@ using Tavlo.DevServer.Hosting;
 
 namespace Tavlo.Bench;
 
-/// <summary>Requests per second and p99 latency of the dev server's token calls, as ratios to a constant endpoint.</summary>
+/// <summary>
+/// Requests per second and p99 latency of the dev server's token calls and progress answer, on SQLite and, when
+/// TAVLO_BENCH_POSTGRES holds a connection string, on PostgreSQL with one server process and with two; each as a
+/// ratio to a constant endpoint in the same run.
+/// </summary>
 public static class ServerBench
 {
-    private const int Connections = 64;
-    private static readonly TimeSpan Duration = TimeSpan.FromSeconds(5);
+    /// <summary>The variable naming the PostgreSQL database to measure on (created tables and seed stay there).</summary>
+    public const string PostgresVariable = "TAVLO_BENCH_POSTGRES";
 
-    private sealed record Scenario(string Name, string Url, string Body, double FloorRps, double TargetRatio);
+    private const int Connections = 64;
+    private const double MaxP99Ms = 20;
+    private const int Rounds = 3;
+    private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
+
+    /// <summary>One measurement: the load is spread evenly over the URLs, one a server process.</summary>
+    private sealed record Scenario(string Name, string[] Urls, string Body, double FloorRps, double TargetRatio);
 
     public static async Task RunAsync()
     {
         var data = Path.Combine(Path.GetTempPath(), "tavlo-server-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDirectory = data, PasswordIterations = 1_000 });
-        await using var constant = await StartConstantEndpoint();
-        var token = await SignIn(host);
-        var key = DevServerOptions.DefaultApiKey;
-        var tokenForm = $"auth={key}&token={Uri.EscapeDataString(token)}";
-        var progressForm = $"{tokenForm}&lesson_plan_code=MEANING-L1&mode=main";
-        var scenarios = new List<Scenario>
-        {
-            new("constant envelope (peer)", constant.Urls.First() + "/constant", tokenForm, 0, 1),
-            new("get_account_status", host.StudentApiBase + "get_account_status", tokenForm, 10_000, 0.5),
-        };
-        foreach (var extra in ExtraScenarios(host, tokenForm, progressForm))
-        {
-            scenarios.Add(extra);
-        }
-
         var wrk = FindWrk();
-        Console.WriteLine($"server benchmark: {Connections} connections on loopback, {Duration.TotalSeconds:0} s each, load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
-        double peer = 0;
-        foreach (var s in scenarios)
-        {
-            var (rps, p99, failures) = wrk is null ? await RunHttpClient(s) : await RunWrk(wrk, s);
-            if (peer == 0)
-            {
-                peer = rps;
-            }
-            var ratio = rps / peer;
-            var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= 20 && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{s.Name,-34} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} (target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= 20 ms){verdict}"));
-        }
+        Console.WriteLine($"server calls: {Connections} concurrent connections on loopback, {Rounds} interleaved rounds of {Round.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, medians; load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
         try
         {
-            Directory.Delete(data, recursive: true);
+            await using var constant = await StartConstantEndpoint();
+            // A form of the token calls' size, though the constant endpoint looks at no field of it.
+            var peerForm = $"auth={DevServerOptions.DefaultApiKey}&token={new string('x', 43)}";
+            var peer = new Scenario("constant envelope (peer)", [constant.Urls.First() + "/constant"], peerForm, 0, 1);
+            await using (var host = await DevServerHost.StartAsync(new DevServerOptions { DataDirectory = Path.Combine(data, "sqlite"), PasswordIterations = 1_000 }))
+            {
+                await MeasureServer(wrk, peer, "sqlite", [host.StudentApiBase], judged: true);
+            }
+            if (Environment.GetEnvironmentVariable(PostgresVariable) is not { Length: > 0 } postgres)
+            {
+                Console.WriteLine($"PostgreSQL not measured: set {PostgresVariable} to a connection string of a database to use");
+                return;
+            }
+            // Processes of their own, as deployed behind a load balancer; they share the data folder's content only.
+            string[] args = ["--urls", "http://127.0.0.1:0", "--data", Path.Combine(data, "postgres"), "--database", postgres];
+            await using (var one = await DevServerProcess.StartAsync(args))
+            {
+                await MeasureServer(wrk, peer, "postgres, 1 process", [one.StudentApiBase], judged: false);
+                await using var two = await DevServerProcess.StartAsync(args);
+                await MeasureServer(wrk, peer, "postgres, 2 processes", [one.StudentApiBase, two.StudentApiBase], judged: false);
+            }
         }
-        catch (IOException)
+        finally
         {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
-    private static IEnumerable<Scenario> ExtraScenarios(DevServerHost host, string tokenForm, string progressForm)
+    private static double Median(IEnumerable<double> values)
     {
-        yield return new("get_current_term", host.StudentApiBase + "get_current_term", tokenForm, 10_000, 0.5);
-        yield return new("get_matchingquiz_progress_data", host.StudentApiBase + "get_matchingquiz_progress_data", progressForm, 3_000, 0.25);
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
-    private static async Task<string> SignIn(DevServerHost host)
+    /// <summary>The token calls and the progress answer of servers sharing one database, the token signed in on the first, taking turns with the peer.</summary>
+    /// <remarks>The targets hold for the embedded SQLite file; a database reached over the network is measured, not judged.</remarks>
+    private static async Task MeasureServer(string? wrk, Scenario peer, string store, string[] apis, bool judged)
+    {
+        var token = await SignIn(apis[0]);
+        var tokenForm = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(token)}";
+        var progressForm = $"{tokenForm}&lesson_plan_code=MEANING-L1&mode=main";
+        Scenario[] scenarios =
+        [
+            new($"{store} get_account_status", [.. apis.Select(a => a + "get_account_status")], tokenForm, judged ? 10_000 : 0, 0.5),
+            new($"{store} get_current_term", [.. apis.Select(a => a + "get_current_term")], tokenForm, judged ? 10_000 : 0, 0.5),
+            new($"{store} get_matchingquiz_progress_data", [.. apis.Select(a => a + "get_matchingquiz_progress_data")], progressForm, judged ? 3_000 : 0, 0.25),
+        ];
+        Scenario[] all = [peer, .. scenarios];
+        foreach (var s in all)
+        {
+            // An unmeasured run first, so that neither the server's nor the client's first calls count.
+            await Load(wrk, s, WarmUp);
+        }
+        // Taking turns, so that the peer and the calls see the same machine load.
+        var rounds = new (double Rps, double P99, bool Failures)[all.Length, Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            for (int i = 0; i < all.Length; i++)
+            {
+                rounds[i, r] = await Load(wrk, all[i], Round);
+            }
+        }
+        double peerRps = 0;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var s = all[i];
+            var runs = Enumerable.Range(0, Rounds).Select(r => rounds[i, r]).ToArray();
+            double rps = Median(runs.Select(x => x.Rps)), p99 = Median(runs.Select(x => x.P99));
+            bool failures = runs.Any(x => x.Failures);
+            if (i == 0) peerRps = rps;
+            var ratio = rps / peerRps;
+            var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= MaxP99Ms && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {s.Name,-48} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} {(i == 0 ? "(the peer)" : s.FloorRps == 0 ? "(measured, not judged)" : $"(target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms)")}{verdict}"));
+            if (i == 0) continue;
+            string name = "server " + s.Name + ", " + Connections + " clients";
+            if (s.FloorRps > 0)
+            {
+                Summary.Add(name + ": req/s", Summary.Format($"{rps:0}"), Summary.Format($">= {s.FloorRps:0}"), !failures && rps >= s.FloorRps);
+                Summary.Add(name + ": p99", Summary.Format($"{p99:0.00} ms"), Summary.Format($"<= {MaxP99Ms} ms"), !failures && p99 <= MaxP99Ms);
+                Summary.Add(name + ": / constant endpoint", Summary.Format($"{ratio:0.00}x"), Summary.Format($">= {s.TargetRatio:0.00}x"), !failures && ratio >= s.TargetRatio);
+            }
+            else
+            {
+                Summary.Add(name + ": / constant endpoint", Summary.Format($"{ratio:0.00}x ({rps:0} req/s)"), "none set", null);
+            }
+        }
+    }
+
+    /// <summary>One run of a scenario: its connections split over its servers as a load balancer would spread them.</summary>
+    private static async Task<(double Rps, double P99, bool Failures)> Load(string? wrk, Scenario s, TimeSpan duration)
+    {
+        var runs = await Task.WhenAll(s.Urls.Select((url, i) =>
+        {
+            var connections = Connections / s.Urls.Length + (i < Connections % s.Urls.Length ? 1 : 0);
+            return wrk is null ? RunHttpClient(url, s.Body, connections, duration) : RunWrk(wrk, s.Name, url, s.Body, connections, duration);
+        }));
+        return (runs.Sum(r => r.Rps), runs.Max(r => r.P99), runs.Any(r => r.Failures));
+    }
+
+    private static async Task<string> SignIn(string api)
     {
         using var http = new HttpClient();
-        using var response = await http.PostAsync(host.StudentApiBase + "sign_in", new FormUrlEncodedContent(
+        using var response = await http.PostAsync(api + "sign_in", new FormUrlEncodedContent(
         [
             new("auth", DevServerOptions.DefaultApiKey), new("id_siswa", "S1001"), new("password", "xuexi123"),
             new("device_type", "bench"), new("device_uid", "bench-device"),
@@ -110,16 +185,16 @@ public static class ServerBench
         return null;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, Scenario s)
+    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, string name, string url, string body, int connections, TimeSpan duration)
     {
         var script = Path.GetTempFileName();
         await File.WriteAllTextAsync(script, $"""
             wrk.method = "POST"
-            wrk.body = "{s.Body}"
+            wrk.body = "{body}"
             wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
             """);
-        var start = new ProcessStartInfo(wrk, ["-t", "4", "-c", Connections.ToString(CultureInfo.InvariantCulture),
-            "-d", $"{Duration.TotalSeconds:0}s", "--latency", "-s", script, s.Url])
+        var start = new ProcessStartInfo(wrk, ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
+            "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, url])
         {
             RedirectStandardOutput = true,
         };
@@ -142,7 +217,7 @@ public static class ServerBench
             }
             else if (t.StartsWith("Non-2xx", StringComparison.Ordinal) || t.StartsWith("Socket errors", StringComparison.Ordinal))
             {
-                Console.WriteLine($"  {s.Name}: {t}");
+                Console.WriteLine($"  {name}: {t}");
                 failures = true;
             }
         }
@@ -161,20 +236,20 @@ public static class ServerBench
         return double.NaN;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(Scenario s)
+    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(string url, string body, int connections, TimeSpan duration)
     {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Connections });
-        var latencies = new List<double>[Connections];
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections });
+        var latencies = new List<double>[connections];
         var failures = 0;
         var clock = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, Connections).Select(async i =>
+        await Task.WhenAll(Enumerable.Range(0, connections).Select(async i =>
         {
             var mine = latencies[i] = new List<double>();
-            while (clock.Elapsed < Duration)
+            while (clock.Elapsed < duration)
             {
                 var begin = Stopwatch.GetTimestamp();
-                using var content = new StringContent(s.Body, Encoding.UTF8, "application/x-www-form-urlencoded");
-                using var response = await http.PostAsync(s.Url, content);
+                using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
+                using var response = await http.PostAsync(url, content);
                 await response.Content.ReadAsByteArrayAsync();
                 if (!response.IsSuccessStatusCode)
                 {

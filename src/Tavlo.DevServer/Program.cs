@@ -18,8 +18,27 @@ catch (FormatException e)
     return 2;
 }
 
-await using var host = await DevServerHost.StartAsync(options);
-Console.WriteLine($"Tavlo dev server on {host.BaseAddress} (data: {Path.GetFullPath(options.DataDirectory)})");
+if (options.Database is not null)
+{
+    // Requests wait on PostgreSQL over the network on pool threads; enough of them from the start keeps a burst of
+    // clients from queueing behind the pool's slow growth (it measured half the throughput without).
+    ThreadPool.GetMinThreads(out var workers, out var io);
+    ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
+}
+
+DevServerHost host;
+try
+{
+    host = await DevServerHost.StartAsync(options);
+}
+catch (Exception e)
+{
+    // One line, never the connection string itself: it may hold a password.
+    Console.Error.WriteLine($"The dev server could not start: {e.GetType().Name}: {e.Message}");
+    return 1;
+}
+await using var running = host;
+Console.WriteLine($"{DevServerProcess.ReadyLine}{host.BaseAddress} (database: {host.DatabaseDescription}; content: {host.ContentRoot})");
 Console.WriteLine($"Student API: {host.StudentApiBase}");
 Console.WriteLine("Press Ctrl+C to stop.");
 var stop = new TaskCompletionSource();

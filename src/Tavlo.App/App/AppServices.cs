@@ -17,7 +17,9 @@ public static class AppServices
         engine.Services.Set(plain);
         engine.Services.Set(new ProtectedPreferences(plain, settings.PreferencePrivateKey));
         engine.Services.Set(new CredentialStore(data));
-        engine.Services.Set(new DeviceInfo(data) { AppIdentifier = settings.AppIdentifier, AppVersion = settings.AppVersion });
+        var device = new DeviceInfo(data) { AppIdentifier = settings.AppIdentifier, AppVersion = settings.AppVersion };
+        if (AppSettings.PlatformKindOf(settings.Platform) is { } kind) device.PlatformKind = kind;
+        engine.Services.Set(device);
         engine.Services.Set(new RandomSource());
         AppHost.Start(engine, settings);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tavlo.Platform.Device;
 
 namespace Tavlo.App.Shell;
 
@@ -43,6 +44,9 @@ public sealed class AppSettings
     public string AppIdentifier { get; set; } = "com.tavlo.student";
     public string AppVersion { get; set; } = "1.0.0";
 
+    /// <summary>The platform the app reports itself as: "android", "iphone" or "other"; empty for the real one.</summary>
+    public string Platform { get; set; } = "";
+
     /// <summary>"true": pinyin syllables are coloured by their tone; "false": pinyin in the text's own colour.</summary>
     public string PinyinToneColours { get; set; } = "true";
 
@@ -80,7 +84,20 @@ public sealed class AppSettings
     {
         var property = typeof(AppSettings).GetProperty(name);
         if (property == null || property.PropertyType != typeof(string) || !property.CanWrite) return "unknown setting '" + name + "'";
+        if (property.Name == nameof(Platform) && value.Length > 0 && PlatformKindOf(value) == null)
+        {
+            return "setting 'Platform' must be android, iphone or other, not '" + value + "'";
+        }
         property.SetValue(this, value);
         return null;
     }
+
+    /// <summary>The platform kind a value of <see cref="Platform"/> names, ignoring case; null for the real one (empty) or an unknown word.</summary>
+    public static PlatformKind? PlatformKindOf(string value) => value.ToLowerInvariant() switch
+    {
+        "android" => PlatformKind.Android,
+        "iphone" or "ios" => PlatformKind.IPhone,
+        "other" => PlatformKind.Other,
+        _ => null,
+    };
 }

@@ -23,33 +23,21 @@ public sealed partial class GameSingleton : Component
     {
         get
         {
-            if (IsLive(_instance)) return _instance;
-            _instance = null;
-            var found = AppHost.Engine.FindFirst<GameSingleton>(includeInactive: true);
-            if (found != null) found.Register();
-            return _instance;
+            var before = _instance;
+            var found = AppWide.Find(ref _instance);
+            if (found != null && found != before) found.HookScreens();
+            return found;
         }
     }
-
-    private static bool IsLive(GameSingleton? s) => s != null && !s.IsDestroyed && AppHost.IsStarted && s.Engine == AppHost.Engine;
 
     protected override void Awake()
     {
         lastPaused = Engine.WallClock.Now;
-        if (!IsLive(_instance))
-        {
-            Register();
-        }
-        else if (_instance != this)
-        {
-            Destroy();
-        }
+        if (AppWide.Claim(ref _instance, this, copyTakesItsElement: false)) HookScreens();
     }
 
-    private void Register()
+    private void HookScreens()
     {
-        _instance = this;
-        Element.MarkPersistent();
         Engine.Screens.Loaded -= OnScreenLoaded;
         Engine.Screens.Loaded += OnScreenLoaded;
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Lumora;
+using Tavlo.App.Quiz;
 using Tavlo.App.Server;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
@@ -157,6 +158,8 @@ public sealed class Login : Component
 
     private IEnumerator Success()
     {
+        // The token is known good now, so results kept from an earlier run go out under it.
+        if (!AccountData.IsAdmin) ResultUploader.ResendWaiting();
         while (loginForm != null && loginForm.Element.ActiveSelf) yield return null;
         while (iconApps != null && (iconApps.isPlaying() || iconApps.isQueueing())) yield return null;
         yield return new WaitForSeconds(0.5f);

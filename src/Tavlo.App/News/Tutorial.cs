@@ -1,4 +1,5 @@
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.News;
@@ -18,6 +19,13 @@ public sealed class Tutorial : Component
         if (tutorialContent.Count == 0) return;
         foreach (var step in tutorialContent) step.SetActive(false);
         tutorialContent[0].SetActive(true);
+    }
+
+    // Enter or Space stands for the tap that moves it on.
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)) click();
     }
 
     public void setup(string _tutorialName) => tutorialName = _tutorialName;

@@ -157,7 +157,10 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
         }
     }
 
-    public void OnPointerClick(PointerEventData data)
+    public void OnPointerClick(PointerEventData data) => Press();
+
+    /// <summary>A click from code (the keyboard): ignored while the item's button cannot be clicked.</summary>
+    public void Press()
     {
         if (myButton != null && !myButton.IsInteractableNow) return;
         itemClicked();

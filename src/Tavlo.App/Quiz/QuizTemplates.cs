@@ -60,7 +60,10 @@ public static class QuizTemplates
         var item = ScreenKit.Box(parent, "QuizItem", new Vector2(0, 1), Vector2.Zero, new Vector2(300, ItemHeight), new Vector2(0, 1));
         item.SetActive(false);
         var background = ScreenKit.Card(item, Color.White, 20);
-        item.AddComponent<Button>().TargetGraphic = background;
+        var button = item.AddComponent<Button>();
+        button.TargetGraphic = background;
+        // Barely dimmed when not clickable, so that the right and wrong colours of a finished quiz stay clear.
+        button.DisabledTint = new Color(0.94f, 0.94f, 0.94f, 1);
 
         var text = ScreenKit.Label(item, "Text", "", Theme.Body, Color.Black, TextAnchor.MiddleCenter, fromServer: true);
         text.Element.Stretch(BadgeSize / 2 + 8, 12, BadgeSize / 2 + 8, 12);

@@ -26,8 +26,9 @@ public static class AppShellLayout
         var holder = ScreenKit.Box(canvas, "LoadingCircle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
         ScreenKit.Card(holder, corner: 110).Shape = ImageShape.Circle;
         var circle = ScreenKit.Box(holder, "Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140));
-        ScreenKit.Spinner(circle);
+        ScreenKit.Spinner(circle, Theme.Card);
         canvas.SetActive(false);
         runner.AddComponent<WWWHandler>();
+        if (engine.FindElement(KeyMapOverlay.RootName) == null) KeyMapOverlay.Build(engine);
     }
 }

@@ -70,25 +70,11 @@ public static class HistoryScreen
         var sortTry = SortButton(sortBar, "SortByTry", 3, "Try");
         var sortScore = SortButton(sortBar, "SortByScore", 4, "Score");
 
-        var list = ScreenKit.Fill(quizDialog, "List", 0, 0, 0, 130);
+        var (list, scroll, container) = ScreenKit.ScrollList(quizDialog, "List", "Content", 0, 130, 24,
+            new Padding(Theme.Margin, Theme.Margin, 12, 48), controlChildHeight: true);
         Animated(list);
         // The list stays invisible until its answer has arrived.
         list.GetComponent<CanvasAnimation>()!.keepTransparent = true;
-        ScreenKit.Shape(list, Color.Clear);
-        list.AddComponent<ClipRect>();
-        var scroll = list.AddComponent<ScrollView>();
-        var container = list.AddChild("Content");
-        container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        container.Pivot = new Vector2(0.5f, 1);
-        container.SizeDelta = Vector2.Zero;
-        var rows = container.AddComponent<RowLayout>();
-        rows.Spacing = 24;
-        rows.Padding = new Padding(Theme.Margin, Theme.Margin, 12, 48);
-        rows.ControlChildWidth = true;
-        rows.ExpandChildWidth = true;
-        rows.ControlChildHeight = true;
-        container.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = container;
 
         var recordingDialog = ScreenKit.Fill(root, "HistoryDialogRecording", Theme.Margin, 40, Theme.Margin, 470);
         Animated(recordingDialog);

@@ -57,6 +57,7 @@ public static class LoginScreen
         ok.OnClick.AddListener(login.retryLogin);
         storeButton.OnClick.AddListener(login.goToPlayStore);
 
+        KeyMap.On(root, "Tab: student ID, then password", "Enter: sign in", "Enter or Esc: close a message");
         var keys = root.AddComponent<ScreenKeys>();
         keys.enterButton = signInButton;
         keys.popUpOverlay = popUp.Element;

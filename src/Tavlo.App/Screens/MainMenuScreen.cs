@@ -18,9 +18,14 @@ public static class MainMenuScreen
     {
         var root = ScreenKit.Root(engine, "MainMenu");
 
+        // The greeting card leaves the top right corner to the daily gauge.
         var header = ScreenKit.TopBand(root, "Header", 72, 300, Theme.Margin);
+        float gaugeRoom = DailyActiveGauge.Size.X + 24;
+        header.SizeDelta -= new Vector2(gaugeRoom, 0);
+        header.AnchoredPosition -= new Vector2(gaugeRoom / 2, 0);
         ScreenKit.Card(header, Theme.Accent);
-        var hello = ScreenKit.TopBand(header, "Name", 48, 100, 56);
+        DailyActiveGauge.Add(root, "DailyActive", new Vector2(1, 1), new Vector2(-Theme.Margin, -72));
+        var hello = ScreenKit.Fill(header, "Name", 56, 152, 176, 48);
         ScreenKit.Text(hello, "你好, " + AccountData.Nama, Theme.Title, Color.White, fromServer: true).BestFit = true;
         var branch = ScreenKit.TopBand(header, "Branch", 160, 60, 56);
         ScreenKit.Text(branch, AccountData.NamaCabang + " · Level " + AccountData.Level, Theme.Caption, new Color(1, 1, 1, 0.85f), fromServer: true);
@@ -31,6 +36,11 @@ public static class MainMenuScreen
         menu.AddComponent<OpacityGroup>();
         menu.AddComponent<SlideAnimation>();
         menu.AddComponent<CanvasAnimation>();
+        // Stacked, so a mode the student does not have leaves no gap.
+        var stack = menu.AddComponent<RowLayout>();
+        stack.Spacing = 24;
+        stack.ControlChildWidth = true;
+        stack.ExpandChildWidth = true;
         var main = MenuButton(menu, "MainBtn", 0, "Main course", "主课");
         var extra = MenuButton(menu, "ExtraBtn", 1, "Extra practice", "练习");
         var extended = MenuButton(menu, "ExtendedBtn", 2, "Extended class", "提高");
@@ -44,7 +54,8 @@ public static class MainMenuScreen
         var footer = ScreenKit.Box(root, "PageInfo", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1000, 60), new Vector2(0.5f, 0));
         var pageInfo = root.AddComponent<PageInfo>();
         pageInfo.type = PageInfo.ContentType.CUSTOM;
-        pageInfo.customText = "Main menu";
+        // An administrator acting as a student sees whose menu this is.
+        pageInfo.customText = AccountData.IsAdmin ? "Main menu of " + AccountData.IdSiswa + " (administrator)" : "Main menu";
         pageInfo.fontSize = 26;
         pageInfo.infoText = ScreenKit.Text(footer, "", 26, Theme.Muted, TextAnchor.MiddleCenter);
 
@@ -61,7 +72,7 @@ public static class MainMenuScreen
         news.AddComponent<GoToScene>().sceneName = "News";
         tutorial.AddComponent<GoToScene>().sceneName = "Tutorial";
 
-        TutorialOverlay.Add(root, "MainMenu", menu, new[]
+        var menuTutorial = TutorialOverlay.Add(root, "MainMenu", menu, new[]
         {
             "Choose a course to see its units and stories.",
             "Each story has flip cards to learn the words, then a timed matching quiz.",
@@ -80,8 +91,9 @@ public static class MainMenuScreen
         var versionChecker = updater.AddComponent<VersionChecker>();
         updateButton.OnClick.AddListener(versionChecker.updateClick);
 
+        KeyMap.On(root, "Up, Down: move between the menu's entries", "Enter: open the marked entry (the main course when none is)", "Esc: close the options");
+        ButtonListKeys.On(root, [main, extra, extended, history, score, news, tutorial], updatePopUp.Element, options.Options.slider?.Element, menuTutorial.Element);
         var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = main;
         keys.escapeButton = options.closeButton;
         keys.popUpOverlay = updatePopUp.Element;
         keys.popUpButton = updateButton;

@@ -31,7 +31,7 @@ public static class OptionsPanel
         var closeBox = ScreenKit.TopBand(panel, "Close", 440, 90, 48);
         var close = ScreenKit.Button(closeBox, "Close", Theme.Card, Theme.Muted, Theme.Caption);
         var circle = ScreenKit.Box(panel, "LoadingCircle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
-        ScreenKit.Spinner(circle);
+        ScreenKit.Spinner(circle, Theme.Card);
 
         var options = holder.AddComponent<Options>();
         options.isAdminPage = isAdminPage;

@@ -40,6 +40,30 @@ public static class ScreenKit
         return e;
     }
 
+    /// <summary>A clipped, scrolling column of rows filling the parent between the insets: the rows go into the container, stacked with the spacing and padding, full width.</summary>
+    public static (Element List, ScrollView Scroll, Element Container) ScrollList(Element parent, string name, string containerName,
+        float bottom, float top, float spacing, Padding padding, bool controlChildHeight = false)
+    {
+        var list = Fill(parent, name, 0, bottom, 0, top);
+        // The viewport's own graphic catches drags between the rows.
+        Shape(list, Color.Clear);
+        list.AddComponent<ClipRect>();
+        var scroll = list.AddComponent<ScrollView>();
+        var container = list.AddChild(containerName);
+        container.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        container.Pivot = new Vector2(0.5f, 1);
+        container.SizeDelta = Vector2.Zero;
+        var rows = container.AddComponent<RowLayout>();
+        rows.Spacing = spacing;
+        rows.Padding = padding;
+        rows.ControlChildWidth = true;
+        rows.ExpandChildWidth = true;
+        rows.ControlChildHeight = controlChildHeight;
+        container.AddComponent<SizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = container;
+        return (list, scroll, container);
+    }
+
     /// <summary>A child filling its parent with insets.</summary>
     public static Element Fill(Element parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
@@ -150,12 +174,17 @@ public static class ScreenKit
         return (card, message, button);
     }
 
-    /// <summary>A turning spinner ring in the accent colour on the element.</summary>
-    public static Image Spinner(Element e, Color? color = null)
+    /// <summary>A turning spinner ring in the accent colour on the element; <paramref name="behind"/> is the colour it sits on, which fills its hole.</summary>
+    public static Image Spinner(Element e, Color behind, Color? color = null)
     {
         var ring = Shape(e, color ?? Theme.Accent, ImageShape.Circle);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.75f;
+        var hole = e.AddChild("Hole");
+        hole.Stretch();
+        hole.AnchorMin = new Vector2(0.18f, 0.18f);
+        hole.AnchorMax = new Vector2(0.82f, 0.82f);
+        Shape(hole, behind, ImageShape.Circle);
         return ring;
     }
 

@@ -18,7 +18,7 @@ public static class ServerSelectionScreen
         var root = ScreenKit.Root(engine, "ServerSelection");
         ScreenKit.Logo(root, "Logo", new Vector2(0, 220));
         var spin = ScreenKit.Box(root, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(120, 120));
-        ScreenKit.Spinner(spin);
+        ScreenKit.Spinner(spin, Theme.Background);
         spin.AddComponent<SpinnerTurn>();
         var caption = ScreenKit.Box(root, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0, -400), new Vector2(900, 80));
         ScreenKit.Text(caption, "Connecting…", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);

@@ -11,12 +11,18 @@ public static class TavloScreens
     public static void Register(Engine engine)
     {
         var screens = engine.Screens;
+        screens.Register(MatchingQuizScreen.Name, MatchingQuizScreen.Build);
+        // Until the story's sub-menu is built; registering the real one later replaces it.
+        screens.Register(QuizSubMenuStandIn.Name, QuizSubMenuStandIn.Build);
         screens.Register(ServerSelectionScreen.Name, ServerSelectionScreen.Build);
         screens.Register(SplashScreenLayout.Name, SplashScreenLayout.Build);
         screens.Register(LoadingScreenLayout.Name, LoadingScreenLayout.Build);
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
         screens.Register(LoginScreen.Name, LoginScreen.Build);
         screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
+        screens.Register(NewsScreen.Name, NewsScreen.Build);
+        MatchingQuizSelectionScreen.Register(screens);
         screens.Register(HistoryScreen.Name, HistoryScreen.Build);
         screens.Register(ScoreScreen.Name, ScoreScreen.Build);
         foreach (var (name, back) in new[]

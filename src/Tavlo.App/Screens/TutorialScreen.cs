@@ -53,6 +53,7 @@ public static class TutorialScreen
         var closeButton = ScreenKit.Button(close, "Close", Theme.Card, Theme.Muted, Theme.Caption);
         close.AddComponent<GoToScene>().sceneName = "MainMenu";
 
+        KeyMap.On(root, "Enter: next page", "Esc: close the tutorial");
         var keys = root.AddComponent<ScreenKeys>();
         keys.enterButton = nextButton;
         keys.escapeButton = closeButton;

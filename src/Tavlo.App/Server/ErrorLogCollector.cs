@@ -16,38 +16,12 @@ public sealed class ErrorLogCollector : Component
     /// <summary>The registered collector; found among the loaded screens, or made on a new element when there is none.</summary>
     public static ErrorLogCollector instance
     {
-        get
-        {
-            if (IsLive(_instance)) return _instance!;
-            _instance = null;
-            var found = AppHost.Engine.FindFirst<ErrorLogCollector>(includeInactive: true);
-            if (found == null)
-            {
-                found = AppHost.Engine.CreateRoot("ErrorLogCollector").AddComponent<ErrorLogCollector>();
-            }
-            found.Register();
-            return _instance!;
-        }
+        get => AppWide.Find(ref _instance, "ErrorLogCollector")!;
     }
-
-    private static bool IsLive(ErrorLogCollector? c) => c != null && !c.IsDestroyed && AppHost.IsStarted && c.Engine == AppHost.Engine;
 
     protected override void Awake()
     {
-        if (!IsLive(_instance))
-        {
-            Register();
-        }
-        else if (_instance != this)
-        {
-            Element.Destroy();
-        }
-    }
-
-    private void Register()
-    {
-        _instance = this;
-        Element.MarkPersistent();
+        AppWide.Claim(ref _instance, this);
     }
 
     protected override void Start()

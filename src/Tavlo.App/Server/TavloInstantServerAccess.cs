@@ -87,10 +87,10 @@ public static class TavloInstantServerAccess
         Send("get_matchingquiz_log", f => Plan(f).Add("mode", Lower(mode)), true, true, callback, caller);
 
     public static Routine SendMatchingQuizResult(string unit, string story, string productCode, string mode, string score, string time,
-        int jumlah_salah, int jumlah_benar, string pairing, string session, Action<string, bool> callback, Element caller) =>
+        int jumlah_salah, int jumlah_benar, string pairing, string session, Action<string, bool> callback, Element caller, bool overlay = true) =>
         Send("send_matchingquiz_result", f => Plan(f).Add("unit", unit).Add("story", story).Add("product_code", productCode)
             .Add("mode", Lower(mode)).Add("score", score).Add("time", time).Add("incorrect_total", jumlah_salah)
-            .Add("correct_total", jumlah_benar).Add("pairing", pairing).Add("session", session), true, true, callback, caller);
+            .Add("correct_total", jumlah_benar).Add("pairing", pairing).Add("session", session), overlay, true, callback, caller);
 
     /// <summary>The invalid-token check: an answer holding "INVALID_TOKEN" signs the user out and returns to "Login".</summary>
     public static void OnTokenInvalid(string answer)

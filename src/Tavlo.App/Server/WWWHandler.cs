@@ -32,40 +32,14 @@ public sealed class WWWHandler : Component
     /// <summary>The registered runner; found among the loaded screens, or made on a new persistent element without overlay.</summary>
     public static WWWHandler Instance
     {
-        get
-        {
-            if (IsLive(_instance)) return _instance!;
-            _instance = null;
-            var found = AppHost.Engine.FindFirst<WWWHandler>(includeInactive: true);
-            if (found == null)
-            {
-                found = AppHost.Engine.CreateRoot("WWWHandler").AddComponent<WWWHandler>();
-            }
-            found.Register();
-            return _instance!;
-        }
+        get => AppWide.Find(ref _instance, "WWWHandler")!;
     }
-
-    private static bool IsLive(WWWHandler? h) => h != null && !h.IsDestroyed && AppHost.IsStarted && h.Engine == AppHost.Engine;
 
     protected override void Awake()
     {
         canvas = Element.Find("Canvas");
         circle = Element.Find("Canvas/LoadingCircle/Circle");
-        if (!IsLive(_instance))
-        {
-            Register();
-        }
-        else if (_instance != this)
-        {
-            Element.Destroy();
-        }
-    }
-
-    private void Register()
-    {
-        _instance = this;
-        Element.MarkPersistent();
+        AppWide.Claim(ref _instance, this);
     }
 
     protected override void OnDestroy()

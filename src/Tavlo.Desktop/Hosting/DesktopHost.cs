@@ -80,9 +80,17 @@ public static class DesktopHost
 
         try
         {
-            using var game = new TavloGame(engine, fonts, options.Width, options.Height);
+            // A person's window comes back where it was left; scripts and screenshots keep the asked size.
+            bool interactive = options.ScriptFile == null && options.ScreenshotFile == null;
+            var remembered = interactive && !options.SizeGiven ? WindowPlacement.Load(options.DataFolderPath) : null;
+            using var game = new TavloGame(engine, fonts, remembered?.Width ?? options.Width, remembered?.Height ?? options.Height);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
+            if (interactive)
+            {
+                game.StartPosition = remembered == null ? null : (Math.Max(0, remembered.X), Math.Max(0, remembered.Y));
+                game.Exiting += (_, _) => game.Placement.Save(options.DataFolderPath, errors);
+            }
             game.Run();
             return 0;
         }

@@ -21,6 +21,9 @@ public sealed class DesktopOptions
 
     public int Height { get; private set; } = 960;
 
+    /// <summary>True when --size was given (it then wins over the remembered window).</summary>
+    public bool SizeGiven { get; private set; }
+
     public string? ScriptFile { get; private set; }
 
     public string? ScreenshotFile { get; private set; }
@@ -79,6 +82,7 @@ public sealed class DesktopOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--after":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || after < 0 || float.IsInfinity(after))

@@ -70,6 +70,12 @@ public sealed class TavloGame : Game
         viewChanged = true;
     }
 
+    /// <summary>Where the window opens (its top-left corner on the desktop); null: where the system puts it.</summary>
+    public (int X, int Y)? StartPosition { get; set; }
+
+    /// <summary>The window's place and size now.</summary>
+    public WindowPlacement Placement => new(Window.Position.X, Window.Position.Y, Window.ClientBounds.Width, Window.ClientBounds.Height);
+
     /// <summary>Called after each frame's logic with the frame time so far (the host's exits and timed screenshots).</summary>
     public Action<TavloGame>? AfterStep { get; set; }
 
@@ -100,6 +106,7 @@ public sealed class TavloGame : Game
     {
         Window.AllowUserResizing = true;
         Window.Title = "Tavlo";
+        if (StartPosition is { } at) Window.Position = new Point(at.X, at.Y);
         Window.ClientSizeChanged += (_, _) => Resized();
         Window.TextInput += (_, e) => Bridge.Typed(e.Character);
         Bridge.Clipboard = Sdl.ClipboardText;

@@ -67,7 +67,7 @@ public sealed class ElementRenderer : IDisposable
         device.ScissorRectangle = full;
         tints.Clear();
         Begin();
-        var roots = engine.Roots;
+        var roots = engine.RootsInDrawOrder;
         for (int i = 0; i < roots.Count; i++) DrawElement(roots[i], 1f);
         End();
         LastDrawCalls = (int)(device.Metrics.DrawCount - drawsBefore);

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tavlo.DevServer.Storage;
 
 namespace Tavlo.DevServer.Accounts;
@@ -11,23 +11,23 @@ internal static class StudentQueries
         s.lesson_plan_code, s.quiz_limit, s.extended, s.suspended, s.device_limit
         """;
 
-    private const string ById = $"SELECT {Columns} FROM students s JOIN branches b ON b.id = s.branch_id WHERE s.id = $id";
+    private const string ById = $"SELECT {Columns} FROM students s JOIN branches b ON b.id = s.branch_id WHERE s.id = @id";
 
     private const string ByToken = $"""
         SELECT {Columns} FROM tokens t
         JOIN students s ON s.id = t.student_id
         JOIN branches b ON b.id = s.branch_id
-        WHERE t.hash = $hash AND t.revoked = 0 AND t.expires_at > $now
+        WHERE t.hash = @hash AND t.revoked = 0 AND t.expires_at > @now
         """;
 
     private const string ByBranch = $"""
         SELECT {Columns} FROM students s JOIN branches b ON b.id = s.branch_id
-        WHERE s.branch_id = $branch AND s.is_admin = 0 ORDER BY s.id
+        WHERE s.branch_id = @branch AND s.is_admin = 0 ORDER BY s.id
         """;
 
     public static Student? FindById(Lease db, string id)
     {
-        using var reader = db.Command(ById, ("$id", id)).ExecuteReader();
+        using var reader = db.Command(ById, ("@id", id)).ExecuteReader();
         return reader.Read() ? ReadRow(reader) : null;
     }
 
@@ -38,14 +38,14 @@ internal static class StudentQueries
         {
             return null;
         }
-        using var reader = db.Command(ByToken, ("$hash", TokenCodec.Digest(token)), ("$now", now)).ExecuteReader();
+        using var reader = db.Command(ByToken, ("@hash", TokenCodec.Digest(token)), ("@now", now)).ExecuteReader();
         return reader.Read() ? ReadRow(reader) : null;
     }
 
     public static List<Student> InBranch(Lease db, string branchId)
     {
         var list = new List<Student>();
-        using var reader = db.Command(ByBranch, ("$branch", branchId)).ExecuteReader();
+        using var reader = db.Command(ByBranch, ("@branch", branchId)).ExecuteReader();
         while (reader.Read())
         {
             list.Add(ReadRow(reader));
@@ -53,8 +53,8 @@ internal static class StudentQueries
         return list;
     }
 
-    private static Student ReadRow(SqliteDataReader r) => new(
-        r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3) != 0, r.GetString(4), r.GetString(5),
-        r.GetString(6), r.GetString(7), r.GetString(8), r.GetInt32(9), r.GetInt64(10) != 0, r.GetInt64(11) != 0,
+    private static Student ReadRow(DbDataReader r) => new(
+        r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3) != 0, r.GetString(4), r.GetString(5),
+        r.GetString(6), r.GetString(7), r.GetString(8), r.GetInt32(9), r.GetInt32(10) != 0, r.GetInt32(11) != 0,
         r.GetInt32(12));
 }

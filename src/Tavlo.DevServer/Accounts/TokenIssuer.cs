@@ -10,19 +10,19 @@ internal static class TokenIssuer
     {
         var token = TokenCodec.NewToken();
         db.Execute(
-            "INSERT INTO tokens(hash, student_id, device_uid, issued_by, issued_at, expires_at) VALUES($hash, $student, $device, $by, $now, $expires)",
-            ("$hash", TokenCodec.Digest(token)), ("$student", studentId), ("$device", deviceUid), ("$by", issuedBy),
-            ("$now", now), ("$expires", now + (long)lifetime.TotalSeconds));
+            "INSERT INTO tokens(hash, student_id, device_uid, issued_by, issued_at, expires_at) VALUES(@hash, @student, @device, @by, @now, @expires)",
+            ("@hash", TokenCodec.Digest(token)), ("@student", studentId), ("@device", deviceUid), ("@by", issuedBy),
+            ("@now", now), ("@expires", now + (long)lifetime.TotalSeconds));
         return token;
     }
 
     /// <summary>Revokes the tokens that an earlier sign-in on the same device received.</summary>
     public static void RevokeDevice(Lease db, string studentId, string deviceUid) =>
         db.Execute(
-            "UPDATE tokens SET revoked = 1 WHERE student_id = $student AND device_uid = $device AND issued_by IS NULL AND revoked = 0",
-            ("$student", studentId), ("$device", deviceUid));
+            "UPDATE tokens SET revoked = 1 WHERE student_id = @student AND device_uid = @device AND issued_by IS NULL AND revoked = 0",
+            ("@student", studentId), ("@device", deviceUid));
 
     /// <summary>Revokes every token of the student.</summary>
     public static int RevokeAll(Lease db, string studentId) =>
-        db.Execute("UPDATE tokens SET revoked = 1 WHERE student_id = $student AND revoked = 0", ("$student", studentId));
+        db.Execute("UPDATE tokens SET revoked = 1 WHERE student_id = @student AND revoked = 0", ("@student", studentId));
 }

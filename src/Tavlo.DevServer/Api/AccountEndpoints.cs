@@ -28,6 +28,10 @@ internal static class AccountEndpoints
         {
             return ApiAnswer.Failed("This device could not be identified. Please sign in from the app.");
         }
+        if (deviceUid.Length > ApiCall.MaxKeyLength)
+        {
+            return ApiAnswer.Failed("The device id is too long.");
+        }
         var server = call.Server;
         var token = await server.Database.WriteAsync(db =>
         {
@@ -74,8 +78,8 @@ internal static class AccountEndpoints
         }
         var now = call.Server.Now;
         await call.Server.Database.WriteAsync(db => db.Execute(
-            "INSERT INTO sign_in_notices(student_id, topic, received_at) VALUES($s, $t, $now)",
-            ("$s", student.Id), ("$t", topic), ("$now", now)));
+            "INSERT INTO sign_in_notices(student_id, topic, received_at) VALUES(@s, @t, @now)",
+            ("@s", student.Id), ("@t", topic), ("@now", now)));
         return ApiAnswer.Success(new NoticeData(topic), DevServerJson.Default.NoticeData);
     }
 

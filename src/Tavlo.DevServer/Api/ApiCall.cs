@@ -7,6 +7,10 @@ namespace Tavlo.DevServer.Api;
 /// <summary>One student API request: its form fields and the server it reached.</summary>
 internal sealed class ApiCall(IFormCollection form, DevServerContext server, string root)
 {
+    /// <summary>The longest text accepted in a field that becomes part of a database key (a device id, a session).</summary>
+    /// <remarks>A PostgreSQL index entry holds at most about 2.7 KB, and no real id comes near this.</remarks>
+    public const int MaxKeyLength = 200;
+
     public DevServerContext Server { get; } = server;
 
     /// <summary>The server's root address as the client reached it, ending in "/".</summary>

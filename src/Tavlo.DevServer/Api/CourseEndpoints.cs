@@ -55,7 +55,7 @@ internal static class CourseEndpoints
         {
             return ValueTask.FromResult(ApiAnswer.InvalidToken());
         }
-        var done = AttemptsToday(call, student.Id, null);
+        var done = AttemptsToday(call, student.Id, "");
         var percentage = student.QuizLimit <= 0 ? 0 : Math.Round(Math.Min(100.0, done * 100.0 / student.QuizLimit), 2, MidpointRounding.ToEven);
         return ValueTask.FromResult(ApiAnswer.Written(w =>
         {
@@ -100,11 +100,12 @@ internal static class CourseEndpoints
             : w => ContentListWriter.WriteListShape(w, stories, files)));
     }
 
-    private static long AttemptsToday(ApiCall call, string studentId, string? mode)
+    /// <summary>The student's results of today in one mode, or in every mode for "".</summary>
+    private static long AttemptsToday(ApiCall call, string studentId, string mode)
     {
         using var db = call.Server.Database.Read();
         return (long)db.Scalar(
-            "SELECT COUNT(*) FROM attempts WHERE student_id = $s AND local_date = $day AND ($mode IS NULL OR mode = $mode)",
-            ("$s", studentId), ("$day", call.Server.Today), ("$mode", mode))!;
+            "SELECT COUNT(*) FROM attempts WHERE student_id = @s AND local_date = @day AND (@mode = '' OR mode = @mode)",
+            ("@s", studentId), ("@day", call.Server.Today), ("@mode", mode))!;
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Tavlo.DevServer.Course;
 
 namespace Tavlo.DevServer.Api;
@@ -33,9 +33,9 @@ internal static class HistoryEndpoints
         using (var db = call.Server.Database.Read())
         using (var reader = db.Command($"""
             SELECT {AttemptColumns}
-            WHERE a.student_id = $s AND a.lesson_plan_code = $lpc AND ($mode = '' OR a.mode = $mode)
+            WHERE a.student_id = @s AND a.lesson_plan_code = @lpc AND (@mode = '' OR a.mode = @mode)
             ORDER BY a.uploaded_at DESC, a.id DESC
-            """, ("$s", student.Id), ("$lpc", call.Field("lesson_plan_code")), ("$mode", mode)).ExecuteReader())
+            """, ("@s", student.Id), ("@lpc", call.Field("lesson_plan_code")), ("@mode", mode)).ExecuteReader())
         {
             while (reader.Read())
             {
@@ -74,9 +74,9 @@ internal static class HistoryEndpoints
         using (var db = call.Server.Database.Read())
         using (var reader = db.Command($"""
             SELECT {AttemptColumns}
-            WHERE a.student_id = $s AND a.lesson_plan_code = $lpc AND a.mode = $mode AND a.unit = $unit AND a.story = $story
+            WHERE a.student_id = @s AND a.lesson_plan_code = @lpc AND a.mode = @mode AND a.unit = @unit AND a.story = @story
             ORDER BY a.id DESC LIMIT 1
-            """, ("$s", student.Id), ("$lpc", plan), ("$mode", mode), ("$unit", unit), ("$story", story)).ExecuteReader())
+            """, ("@s", student.Id), ("@lpc", plan), ("@mode", mode), ("@unit", unit), ("@story", story)).ExecuteReader())
         {
             if (reader.Read())
             {
@@ -90,8 +90,8 @@ internal static class HistoryEndpoints
         // Once the corrections have been fetched the story is open for the quiz again.
         await call.Server.Database.WriteAsync(db => db.Execute("""
             UPDATE progress SET status = 'NORMAL'
-            WHERE student_id = $s AND lesson_plan_code = $lpc AND mode = $mode AND unit = $unit AND story = $story AND status = 'CORRECTION'
-            """, ("$s", student.Id), ("$lpc", plan), ("$mode", mode), ("$unit", unit), ("$story", story)));
+            WHERE student_id = @s AND lesson_plan_code = @lpc AND mode = @mode AND unit = @unit AND story = @story AND status = 'CORRECTION'
+            """, ("@s", student.Id), ("@lpc", plan), ("@mode", mode), ("@unit", unit), ("@story", story)));
         return ApiAnswer.Written(w =>
         {
             w.WriteStartObject();
@@ -126,11 +126,12 @@ internal static class HistoryEndpoints
             foreach (var mode in Modes.All)
             {
                 using var reader = db.Command("""
-                    SELECT COUNT(*), COALESCE(SUM(p.point >= s.pass_point), 0), COALESCE(SUM(p.point >= s.goal_point), 0)
-                    FROM stories s LEFT JOIN progress p ON p.student_id = $s AND p.lesson_plan_code = s.lesson_plan_code
+                    SELECT COUNT(*), COALESCE(SUM(CASE WHEN p.point >= s.pass_point THEN 1 ELSE 0 END), 0),
+                        COALESCE(SUM(CASE WHEN p.point >= s.goal_point THEN 1 ELSE 0 END), 0)
+                    FROM stories s LEFT JOIN progress p ON p.student_id = @s AND p.lesson_plan_code = s.lesson_plan_code
                         AND p.mode = s.mode AND p.unit = s.unit AND p.story = s.story
-                    WHERE s.lesson_plan_code = $lpc AND s.mode = $mode
-                    """, ("$s", student.Id), ("$lpc", plan), ("$mode", mode)).ExecuteReader();
+                    WHERE s.lesson_plan_code = @lpc AND s.mode = @mode
+                    """, ("@s", student.Id), ("@lpc", plan), ("@mode", mode)).ExecuteReader();
                 reader.Read();
                 totals.Add(CourseQueries.Offers(student, mode)
                     ? (mode, reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2))
@@ -163,8 +164,8 @@ internal static class HistoryEndpoints
         var goals = (long)db.Scalar("""
             SELECT COUNT(*) FROM progress p JOIN stories s ON s.lesson_plan_code = p.lesson_plan_code AND s.mode = p.mode
                 AND s.unit = p.unit AND s.story = p.story
-            WHERE p.student_id = $s AND p.point >= s.goal_point
-            """, ("$s", student.Id))!;
+            WHERE p.student_id = @s AND p.point >= s.goal_point
+            """, ("@s", student.Id))!;
         return ValueTask.FromResult(ApiAnswer.Written(w =>
         {
             w.WriteStartObject();
@@ -173,7 +174,7 @@ internal static class HistoryEndpoints
         }));
     }
 
-    private static LoggedAttempt Read(SqliteDataReader r, TimeZoneInfo zone)
+    private static LoggedAttempt Read(DbDataReader r, TimeZoneInfo zone)
     {
         var at = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(0)), zone);
         var inv = CultureInfo.InvariantCulture;

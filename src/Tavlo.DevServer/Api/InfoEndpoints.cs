@@ -69,13 +69,14 @@ internal static class InfoEndpoints
         var ranking = new List<LeaderboardEntry>();
         using var db = call.Server.Database.Read();
         using var reader = db.Command("""
-            SELECT s.id, s.name, b.name, COUNT(a.id), SUM(a.correct_total)
+            SELECT s.id, s.name, b.name, CAST(COUNT(a.id) AS INTEGER), CAST(SUM(a.correct_total) AS INTEGER)
             FROM attempts a
             JOIN students s ON s.id = a.student_id
             JOIN branches b ON b.id = s.branch_id
-            WHERE s.branch_id = $branch AND a.local_date BETWEEN $from AND $to AND (a.mode = 'extended') = $extended
-            GROUP BY s.id ORDER BY 5 DESC, 4 DESC, s.id LIMIT 20
-            """, ("$branch", branch), ("$from", fromText), ("$to", toText), ("$extended", extended)).ExecuteReader();
+            WHERE s.branch_id = @branch AND a.local_date BETWEEN @from AND @to
+                AND CASE WHEN a.mode = 'extended' THEN 1 ELSE 0 END = @extended
+            GROUP BY s.id, s.name, b.name ORDER BY 5 DESC, 4 DESC, s.id LIMIT 20
+            """, ("@branch", branch), ("@from", fromText), ("@to", toText), ("@extended", extended)).ExecuteReader();
         while (reader.Read())
         {
             ranking.Add(new LeaderboardEntry(ranking.Count + 1, reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4)));

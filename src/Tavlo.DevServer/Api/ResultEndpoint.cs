@@ -37,6 +37,10 @@ internal static partial class ResultEndpoint
         {
             return ApiAnswer.Failed("The result has no session.");
         }
+        if (session.Length > ApiCall.MaxKeyLength)
+        {
+            return ApiAnswer.Failed("The session is too long.");
+        }
         var entries = PairingReader.Read(call.Field("pairing"));
         if (entries is null)
         {

@@ -33,15 +33,12 @@ internal static class ErrorCollectorEndpoint
         }
         var values = Array.ConvertAll(Fields, f => form.TryGetValue(f, out var v) && v.Count > 0 ? v[0] ?? "" : "");
         var now = server.Now;
-        var id = await server.Database.WriteAsync(db =>
-        {
-            db.Execute("""
-                INSERT INTO error_reports(received_at, bundle_id, device_type, url, object_caller, error_type, error_text)
-                VALUES($now, $bundle, $device, $url, $caller, $type, $text)
-                """, ("$now", now), ("$bundle", values[0]), ("$device", values[1]), ("$url", values[2]),
-                ("$caller", values[3]), ("$type", values[4]), ("$text", values[5]));
-            return (long)db.Scalar("SELECT last_insert_rowid()")!;
-        });
+        var id = await server.Database.WriteAsync(db => (long)db.Scalar("""
+            INSERT INTO error_reports(received_at, bundle_id, device_type, url, object_caller, error_type, error_text)
+            VALUES(@now, @bundle, @device, @url, @caller, @type, @text)
+            RETURNING id
+            """, ("@now", now), ("@bundle", values[0]), ("@device", values[1]), ("@url", values[2]),
+            ("@caller", values[3]), ("@type", values[4]), ("@text", values[5]))!);
         await JsonResponse.WriteAsync(http, StatusCodes.Status200OK, w =>
         {
             w.WriteStartObject();
@@ -53,7 +50,7 @@ internal static class ErrorCollectorEndpoint
     }
 
     /// <summary>Every stored report, oldest first.</summary>
-    public static List<ErrorReport> List(Database database)
+    public static List<ErrorReport> List(IDatabase database)
     {
         var list = new List<ErrorReport>();
         using var db = database.Read();

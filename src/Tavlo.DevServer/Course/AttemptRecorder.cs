@@ -2,7 +2,7 @@ using Tavlo.DevServer.Storage;
 
 namespace Tavlo.DevServer.Course;
 
-/// <summary>Stores an attempt once per session and moves the story's points, tries and status on.</summary>
+/// <summary>Stores an attempt once per session and moves the story's points, tries and status on, in the caller's transaction.</summary>
 internal static class AttemptRecorder
 {
     /// <summary>Points a perfect attempt earns; one passes a story, three reach its goal.</summary>
@@ -13,31 +13,35 @@ internal static class AttemptRecorder
 
     public static Outcome Record(Lease db, Attempt a, int goalPoint)
     {
-        using (var known = db.Command("""
-            SELECT a.id, a.try_number, COALESCE(p.point, 0), COALESCE(p.status, 'NORMAL') FROM attempts a
-            LEFT JOIN progress p ON p.student_id = a.student_id AND p.lesson_plan_code = a.lesson_plan_code
-                AND p.mode = a.mode AND p.unit = a.unit AND p.story = a.story
-            WHERE a.student_id = $s AND a.session = $session
-            """, ("$s", a.StudentId), ("$session", a.Session)).ExecuteReader())
+        // The unique (student, session) key decides: a copy of a stored result inserts nothing, and a copy being
+        // stored at this moment by another server process makes this insert wait for that one's commit.
+        var inserted = db.Scalar("""
+            INSERT INTO attempts(student_id, lesson_plan_code, mode, unit, story, product_code, score, score_text, time_text,
+                                 incorrect_total, correct_total, pairing, session, try_number, real_status, uploaded_at, local_date)
+            VALUES(@s, @lpc, @mode, @unit, @story, @product, @score, @scoreText, @time,
+                   @incorrect, @correct, @pairing, @session, 0, '', @at, @day)
+            ON CONFLICT(student_id, session) DO NOTHING
+            RETURNING id
+            """, [.. Key(a), ("@product", a.ProductCode), ("@score", a.Score), ("@scoreText", a.ScoreText), ("@time", a.Time),
+                ("@incorrect", a.Incorrect), ("@correct", a.Correct), ("@pairing", a.Pairing), ("@session", a.Session),
+                ("@at", a.UploadedAt), ("@day", a.LocalDate)]);
+        if (inserted is null)
         {
-            if (known.Read())
-            {
-                return new Outcome(known.GetInt64(0), known.GetInt32(1), known.GetInt32(2), known.GetString(3), true);
-            }
+            return Known(db, a);
         }
-        int point = 0, tries = 0;
+        int point, tries;
+        // Counting the try in the story's row holds that row until commit, so results for one story go in turn.
         using (var row = db.Command("""
-            SELECT point, tries FROM progress
-            WHERE student_id = $s AND lesson_plan_code = $lpc AND mode = $mode AND unit = $unit AND story = $story
+            INSERT INTO progress(student_id, lesson_plan_code, mode, unit, story, point, tries, status)
+            VALUES(@s, @lpc, @mode, @unit, @story, 0, 1, 'NORMAL')
+            ON CONFLICT(student_id, lesson_plan_code, mode, unit, story) DO UPDATE SET tries = progress.tries + 1
+            RETURNING point, tries
             """, Key(a)).ExecuteReader())
         {
-            if (row.Read())
-            {
-                point = row.GetInt32(0);
-                tries = row.GetInt32(1);
-            }
+            row.Read();
+            point = row.GetInt32(0);
+            tries = row.GetInt32(1);
         }
-        tries++;
         var perfect = a.Incorrect == 0;
         if (perfect)
         {
@@ -46,23 +50,27 @@ internal static class AttemptRecorder
         var status = point >= goalPoint ? "GOAL" : perfect ? "NORMAL" : "CORRECTION";
         var realStatus = !perfect ? "CORRECTION" : point >= goalPoint ? "GOAL" : "PASSED";
         db.Execute("""
-            INSERT INTO progress(student_id, lesson_plan_code, mode, unit, story, point, tries, status)
-            VALUES($s, $lpc, $mode, $unit, $story, $point, $tries, $status)
-            ON CONFLICT(student_id, lesson_plan_code, mode, unit, story)
-            DO UPDATE SET point = excluded.point, tries = excluded.tries, status = excluded.status
-            """, [.. Key(a), ("$point", point), ("$tries", tries), ("$status", status)]);
-        db.Execute("""
-            INSERT INTO attempts(student_id, lesson_plan_code, mode, unit, story, product_code, score, score_text, time_text,
-                                 incorrect_total, correct_total, pairing, session, try_number, real_status, uploaded_at, local_date)
-            VALUES($s, $lpc, $mode, $unit, $story, $product, $score, $scoreText, $time,
-                   $incorrect, $correct, $pairing, $session, $try, $real, $at, $day)
-            """, [.. Key(a), ("$product", a.ProductCode), ("$score", a.Score), ("$scoreText", a.ScoreText), ("$time", a.Time),
-                ("$incorrect", a.Incorrect), ("$correct", a.Correct), ("$pairing", a.Pairing), ("$session", a.Session),
-                ("$try", tries), ("$real", realStatus), ("$at", a.UploadedAt), ("$day", a.LocalDate)]);
-        var id = (long)db.Scalar("SELECT last_insert_rowid()")!;
+            UPDATE progress SET point = @point, status = @status
+            WHERE student_id = @s AND lesson_plan_code = @lpc AND mode = @mode AND unit = @unit AND story = @story
+            """, [.. Key(a), ("@point", point), ("@status", status)]);
+        var id = Convert.ToInt64(inserted, System.Globalization.CultureInfo.InvariantCulture);
+        db.Execute("UPDATE attempts SET try_number = @try, real_status = @real WHERE id = @id", ("@try", tries), ("@real", realStatus), ("@id", id));
         return new Outcome(id, tries, point, status, false);
     }
 
+    /// <summary>The answer to a session already stored: its attempt and the story's state now.</summary>
+    private static Outcome Known(Lease db, Attempt a)
+    {
+        using var known = db.Command("""
+            SELECT a.id, a.try_number, COALESCE(p.point, 0), COALESCE(p.status, 'NORMAL') FROM attempts a
+            LEFT JOIN progress p ON p.student_id = a.student_id AND p.lesson_plan_code = a.lesson_plan_code
+                AND p.mode = a.mode AND p.unit = a.unit AND p.story = a.story
+            WHERE a.student_id = @s AND a.session = @session
+            """, ("@s", a.StudentId), ("@session", a.Session)).ExecuteReader();
+        known.Read();
+        return new Outcome(known.GetInt64(0), known.GetInt32(1), known.GetInt32(2), known.GetString(3), true);
+    }
+
     private static (string, object?)[] Key(Attempt a) =>
-        [("$s", a.StudentId), ("$lpc", a.LessonPlanCode), ("$mode", a.Mode), ("$unit", a.Unit), ("$story", a.Story)];
+        [("@s", a.StudentId), ("@lpc", a.LessonPlanCode), ("@mode", a.Mode), ("@unit", a.Unit), ("@story", a.Story)];
 }

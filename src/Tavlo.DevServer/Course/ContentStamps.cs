@@ -9,6 +9,9 @@ internal sealed class ContentStamps(string contentRoot)
 {
     private readonly ConcurrentDictionary<string, (long Ticks, long Length, string Stamp)> cache = new(StringComparer.Ordinal);
 
+    /// <summary>The content folder, as a full path.</summary>
+    public string Root => contentRoot;
+
     /// <summary>The stamp of a file under the content folder, or "" when it is missing.</summary>
     public string Of(string relativePath)
     {

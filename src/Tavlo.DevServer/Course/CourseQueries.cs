@@ -12,9 +12,9 @@ internal static class CourseQueries
         using var reader = db.Command("""
             SELECT s.mode, s.unit, s.story, s.product_code, s.title, s.folder, s.text_file, s.goal_point, s.pass_point, u.title
             FROM stories s JOIN units u ON u.lesson_plan_code = s.lesson_plan_code AND u.mode = s.mode AND u.unit = s.unit
-            WHERE s.lesson_plan_code = $lpc AND s.mode = $mode AND ($unit = 0 OR s.unit = $unit) AND ($story = 0 OR s.story = $story)
+            WHERE s.lesson_plan_code = @lpc AND s.mode = @mode AND (@unit = 0 OR s.unit = @unit) AND (@story = 0 OR s.story = @story)
             ORDER BY s.unit, s.story
-            """, ("$lpc", lessonPlan), ("$mode", mode), ("$unit", unit), ("$story", story)).ExecuteReader();
+            """, ("@lpc", lessonPlan), ("@mode", mode), ("@unit", unit), ("@story", story)).ExecuteReader();
         while (reader.Read())
         {
             list.Add(new StoryRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetString(3), reader.GetString(4),
@@ -29,8 +29,8 @@ internal static class CourseQueries
         var map = new Dictionary<(int, int), List<string>>();
         using var reader = db.Command("""
             SELECT unit, story, file_name FROM story_audio
-            WHERE lesson_plan_code = $lpc AND mode = $mode ORDER BY unit, story, position
-            """, ("$lpc", lessonPlan), ("$mode", mode)).ExecuteReader();
+            WHERE lesson_plan_code = @lpc AND mode = @mode ORDER BY unit, story, position
+            """, ("@lpc", lessonPlan), ("@mode", mode)).ExecuteReader();
         while (reader.Read())
         {
             var key = (reader.GetInt32(0), reader.GetInt32(1));
@@ -49,8 +49,8 @@ internal static class CourseQueries
         var map = new Dictionary<(int, int), StoryProgress>();
         using var reader = db.Command("""
             SELECT unit, story, point, tries, status FROM progress
-            WHERE student_id = $s AND lesson_plan_code = $lpc AND mode = $mode
-            """, ("$s", studentId), ("$lpc", lessonPlan), ("$mode", mode)).ExecuteReader();
+            WHERE student_id = @s AND lesson_plan_code = @lpc AND mode = @mode
+            """, ("@s", studentId), ("@lpc", lessonPlan), ("@mode", mode)).ExecuteReader();
         while (reader.Read())
         {
             map[(reader.GetInt32(0), reader.GetInt32(1))] = new StoryProgress(reader.GetInt32(2), reader.GetInt32(3), reader.GetString(4));

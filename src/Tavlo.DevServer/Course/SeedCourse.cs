@@ -49,13 +49,12 @@ internal sealed class SeedCourse
         return new SeedCourse(files);
     }
 
-    public void WriteFiles(string contentRoot)
+    /// <summary>Writes each course file the content folder lacks; files already there are the provider's and stay.</summary>
+    public void WriteMissingFiles(string contentRoot)
     {
         foreach (var (path, bytes) in files)
         {
-            var target = Path.Combine(contentRoot, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, bytes);
+            SeedFile.WriteIfMissing(Path.Combine(contentRoot, path), () => bytes);
         }
     }
 
@@ -63,32 +62,32 @@ internal sealed class SeedCourse
     public void Insert(Lease db, DateTimeOffset now)
     {
         var today = DateOnly.FromDateTime(now.DateTime);
-        db.Execute("INSERT INTO terms(from_date, to_date, end_term_notice) VALUES($from, $to, $notice)",
-            ("$from", Day(today.AddDays(-30))), ("$to", Day(today.AddDays(335))),
-            ("$notice", $"This term ends on {Day(today.AddDays(335))}."));
+        db.Execute("INSERT INTO terms(from_date, to_date, end_term_notice) VALUES(@from, @to, @notice)",
+            ("@from", Day(today.AddDays(-30))), ("@to", Day(today.AddDays(335))),
+            ("@notice", $"This term ends on {Day(today.AddDays(335))}."));
         foreach (var (mode, unit, title, stories) in Units)
         {
-            db.Execute("INSERT INTO units(lesson_plan_code, mode, unit, title) VALUES($lpc, $mode, $unit, $title)",
-                ("$lpc", LessonPlanCode), ("$mode", mode), ("$unit", unit), ("$title", title));
+            db.Execute("INSERT INTO units(lesson_plan_code, mode, unit, title) VALUES(@lpc, @mode, @unit, @title)",
+                ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@title", title));
             for (var story = 1; story <= stories.Length; story++)
             {
                 var baseName = $"1U{unit}S{story}";
                 var folder = Folder + mode + "/";
                 db.Execute("""
                     INSERT INTO stories(lesson_plan_code, mode, unit, story, product_code, title, folder, text_file, goal_point, pass_point)
-                    VALUES($lpc, $mode, $unit, $story, $product, $title, $folder, $file, $goal, $pass)
-                    """, ("$lpc", LessonPlanCode), ("$mode", mode), ("$unit", unit), ("$story", story),
-                    ("$product", $"MQ-L1-{mode.ToUpperInvariant()}-U{unit}S{story}"), ("$title", stories[story - 1]),
-                    ("$folder", folder), ("$file", baseName + ".txt"), ("$goal", GoalPoint), ("$pass", PassPoint));
+                    VALUES(@lpc, @mode, @unit, @story, @product, @title, @folder, @file, @goal, @pass)
+                    """, ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@story", story),
+                    ("@product", $"MQ-L1-{mode.ToUpperInvariant()}-U{unit}S{story}"), ("@title", stories[story - 1]),
+                    ("@folder", folder), ("@file", baseName + ".txt"), ("@goal", GoalPoint), ("@pass", PassPoint));
                 var audio = files.Keys.Where(k => k.StartsWith(folder + baseName + "_", StringComparison.Ordinal) && k.EndsWith(".wav", StringComparison.Ordinal))
                     .Order(StringComparer.Ordinal).ToList();
                 for (var i = 0; i < audio.Count; i++)
                 {
                     db.Execute("""
                         INSERT INTO story_audio(lesson_plan_code, mode, unit, story, position, file_name)
-                        VALUES($lpc, $mode, $unit, $story, $position, $file)
-                        """, ("$lpc", LessonPlanCode), ("$mode", mode), ("$unit", unit), ("$story", story),
-                        ("$position", i), ("$file", audio[i][folder.Length..]));
+                        VALUES(@lpc, @mode, @unit, @story, @position, @file)
+                        """, ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@story", story),
+                        ("@position", i), ("@file", audio[i][folder.Length..]));
                 }
             }
         }

@@ -7,7 +7,7 @@ internal sealed class TermCalendar
 {
     private readonly List<(string From, string To, string Notice)> terms = [];
 
-    public TermCalendar(Database database)
+    public TermCalendar(IDatabase database)
     {
         using var db = database.Read();
         using var reader = db.Command("SELECT from_date, to_date, end_term_notice FROM terms ORDER BY from_date DESC").ExecuteReader();

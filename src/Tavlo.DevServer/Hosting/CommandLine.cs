@@ -9,7 +9,10 @@ public static class CommandLine
     public const string Usage = """
         Tavlo dev server
           --urls URL              where to listen (default http://127.0.0.1:5080)
-          --data DIR              SQLite file and content files; seeded when empty
+          --data DIR              SQLite file, news pictures and content files; seeded when empty
+          --database CONNECTION   use this PostgreSQL database instead of the SQLite file, e.g.
+                                  "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo"
+          --content DIR           serve the content files from this folder (default DIR/content of --data)
           --api-key KEY           the "auth" value it accepts (default the app's built-in key)
           --legacy-shapes         answer the content list in the older object shapes
           --fault KIND[:TARGET]   stall, drip, error500, cut or reset; on every request or one endpoint/path
@@ -23,7 +26,7 @@ public static class CommandLine
     public static DevServerOptions Parse(IReadOnlyList<string> args, string defaultDataDirectory)
     {
         string urls = "http://127.0.0.1:5080", data = defaultDataDirectory, apiKey = DevServerOptions.DefaultApiKey;
-        string? offline = null, latest = null;
+        string? offline = null, latest = null, database = null, content = null;
         bool legacy = false, log = false;
         var deviceLimit = 2;
         var faults = new List<FaultRule>();
@@ -34,6 +37,8 @@ public static class CommandLine
             {
                 case "--urls": urls = Value(); break;
                 case "--data": data = Value(); break;
+                case "--database": database = NonEmpty(Value(), "--database needs a connection string."); break;
+                case "--content": content = NonEmpty(Value(), "--content needs a folder."); break;
                 case "--api-key": apiKey = Value(); break;
                 case "--legacy-shapes": legacy = true; break;
                 case "--fault": faults.Add(FaultRule.Parse(Value())); break;
@@ -49,8 +54,10 @@ public static class CommandLine
         }
         return new DevServerOptions
         {
-            Urls = urls, DataDirectory = data, ApiKey = apiKey, LegacyShapes = legacy, Faults = faults,
+            Urls = urls, DataDirectory = data, Database = database, ContentDirectory = content, ApiKey = apiKey, LegacyShapes = legacy, Faults = faults,
             OfflineMessage = offline, LatestAppVersion = latest, DeviceLimit = deviceLimit, ConsoleLogging = log,
         };
     }
+
+    private static string NonEmpty(string value, string message) => value.Trim().Length > 0 ? value : throw new FormatException(message);
 }

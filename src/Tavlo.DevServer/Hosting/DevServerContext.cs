@@ -7,21 +7,21 @@ using Tavlo.DevServer.Storage;
 namespace Tavlo.DevServer.Hosting;
 
 /// <summary>What every handler of one running server shares: options, database, folders, clock.</summary>
-internal sealed class DevServerContext(DevServerOptions options, Database database, FaultPlan faults)
+internal sealed class DevServerContext(DevServerOptions options, IDatabase database, FaultPlan faults)
 {
     public DevServerOptions Options { get; } = options;
 
-    public Database Database { get; } = database;
+    public IDatabase Database { get; } = database;
 
     public FaultPlan Faults { get; } = faults;
 
     public byte[] ApiKey { get; } = Encoding.UTF8.GetBytes(options.ApiKey);
 
-    public string ContentRoot { get; } = Path.Combine(Path.GetFullPath(options.DataDirectory), "content");
+    public string ContentRoot => Stamps.Root;
 
     public string NewsRoot { get; } = Path.Combine(Path.GetFullPath(options.DataDirectory), "news");
 
-    public ContentStamps Stamps { get; } = new(Path.Combine(Path.GetFullPath(options.DataDirectory), "content"));
+    public ContentStamps Stamps { get; } = new(Path.GetFullPath(options.ContentDirectory ?? Path.Combine(options.DataDirectory, "content")));
 
     /// <summary>The course's terms, loaded once the database is seeded.</summary>
     public TermCalendar Terms { get; set; } = null!;

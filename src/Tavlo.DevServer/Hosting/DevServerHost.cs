@@ -55,11 +55,14 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>The folder the content files are served from.</summary>
     public string ContentRoot => context.ContentRoot;
 
+    /// <summary>Which database the server uses, for a log line; never holds a password.</summary>
+    public string DatabaseDescription => context.Database.Description;
+
     /// <summary>Creates and seeds the data folder when needed, then starts listening.</summary>
     public static async Task<DevServerHost> StartAsync(DevServerOptions options)
     {
         Directory.CreateDirectory(options.DataDirectory);
-        var database = new Database(Path.Combine(options.DataDirectory, "tavlo.db"));
+        var database = DatabaseOpener.Open(options);
         var context = new DevServerContext(options, database, new FaultPlan(options.Faults));
         try
         {

@@ -11,8 +11,14 @@ public sealed class DevServerOptions
     /// <summary>The address to listen on; port 0 picks a free port.</summary>
     public string Urls { get; init; } = "http://127.0.0.1:0";
 
-    /// <summary>Folder of the SQLite file and the content and news files; seeded when empty.</summary>
+    /// <summary>Folder of the SQLite file and the news pictures (and the content files unless <see cref="ContentDirectory"/> is set); seeded when empty.</summary>
     public required string DataDirectory { get; init; }
+
+    /// <summary>A PostgreSQL connection string ("Host=...;Port=...;Username=...;Password=...;Database=..."); null keeps the SQLite file under <see cref="DataDirectory"/>.</summary>
+    public string? Database { get; init; }
+
+    /// <summary>The folder the content files are served from, shared by every server process; null means "content" under <see cref="DataDirectory"/>.</summary>
+    public string? ContentDirectory { get; init; }
 
     /// <summary>The "auth" value every student API request must carry.</summary>
     public string ApiKey { get; init; } = DefaultApiKey;

@@ -1,42 +1,54 @@
-using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
+using System.Data;
+using System.Data.Common;
 
 namespace Tavlo.DevServer.Storage;
 
-/// <summary>One open connection borrowed from the pool, with its statements prepared once.</summary>
+/// <summary>One open connection borrowed from a database, with its statements prepared once.</summary>
+/// <remarks>Statements name their parameters "@name", which both engines read.</remarks>
 public sealed class Lease : IDisposable
 {
-    private readonly ConcurrentBag<Lease> home;
-    private readonly Dictionary<string, SqliteCommand> prepared = new(StringComparer.Ordinal);
+    private readonly Action<Lease> giveBack;
+    private readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
 
-    internal Lease(SqliteConnection connection, ConcurrentBag<Lease> home)
+    internal Lease(DbConnection connection, Action<Lease> giveBack)
     {
         Connection = connection;
-        this.home = home;
+        this.giveBack = giveBack;
     }
 
-    internal SqliteConnection Connection { get; }
+    internal DbConnection Connection { get; }
 
-    internal SqliteTransaction? Transaction { get; set; }
+    internal DbTransaction? Transaction { get; set; }
 
-    /// <summary>The prepared statement for sql with these parameter values bound (names with "$").</summary>
-    public SqliteCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    /// <summary>The prepared statement for sql with these parameter values bound.</summary>
+    public DbCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
     {
         if (!prepared.TryGetValue(sql, out var command))
         {
             command = Connection.CreateCommand();
             command.CommandText = sql;
-            foreach (var (name, _) in args)
+            command.Transaction = Transaction;
+            foreach (var (name, value) in args)
             {
-                command.Parameters.Add(new SqliteParameter { ParameterName = name });
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                var stored = StoredValue.Of(value);
+                // A fixed type per parameter keeps the prepared statement valid for every later value.
+                parameter.DbType = TypeOf(stored);
+                parameter.Value = stored;
+                command.Parameters.Add(parameter);
             }
             command.Prepare();
             prepared.Add(sql, command);
+            return command;
         }
         command.Transaction = Transaction;
-        foreach (var (name, value) in args)
+        var parameters = command.Parameters;
+        for (var i = 0; i < args.Length; i++)
         {
-            command.Parameters[name].Value = value ?? DBNull.Value;
+            var (name, value) = args[i];
+            var parameter = parameters[i].ParameterName == name ? parameters[i] : parameters[name];
+            parameter.Value = StoredValue.Of(value);
         }
         return command;
     }
@@ -52,7 +64,7 @@ public sealed class Lease : IDisposable
         return value is DBNull ? null : value;
     }
 
-    /// <summary>Runs an ad hoc script (schema, pragmas) without preparing it.</summary>
+    /// <summary>Runs an ad hoc script (schema, engine settings) without preparing it.</summary>
     public void Script(string sql)
     {
         using var command = Connection.CreateCommand();
@@ -60,6 +72,8 @@ public sealed class Lease : IDisposable
         command.Transaction = Transaction;
         command.ExecuteNonQuery();
     }
+
+    internal bool IsOpen => Connection.State == ConnectionState.Open;
 
     internal void Close()
     {
@@ -71,6 +85,15 @@ public sealed class Lease : IDisposable
         Connection.Dispose();
     }
 
-    /// <summary>Gives the connection back to the pool.</summary>
-    public void Dispose() => home.Add(this);
+    /// <summary>Gives the connection back to its database.</summary>
+    public void Dispose() => giveBack(this);
+
+    private static DbType TypeOf(object value) => value switch
+    {
+        int => DbType.Int32,
+        long => DbType.Int64,
+        double => DbType.Double,
+        byte[] => DbType.Binary,
+        _ => DbType.String,
+    };
 }

@@ -5,7 +5,7 @@ using Tavlo.DevServer.News;
 
 namespace Tavlo.DevServer.Storage;
 
-/// <summary>Creates the tables and the demo data on a database that has none yet.</summary>
+/// <summary>Brings the schema up to date, with the demo data on a new database, and writes the demo files that are missing.</summary>
 internal static class Seeder
 {
     public const string DemoPassword = "xuexi123";
@@ -13,30 +13,21 @@ internal static class Seeder
 
     public static async Task EnsureSeededAsync(DevServerContext server)
     {
-        long version;
-        using (var db = server.Database.Read())
+        var course = SeedCourse.Load();
+        course.WriteMissingFiles(server.ContentRoot);
+        WriteNewsPictures(server.NewsRoot);
+        var options = server.Options;
+        var now = server.LocalNow;
+        await server.Database.MigrateAsync(Migrations.Of(server.Database.Engine), db =>
         {
-            version = (long)db.Scalar("PRAGMA user_version")!;
-        }
-        if (version == 0)
-        {
-            WriteNewsPictures(server.NewsRoot);
-            var course = SeedCourse.Load();
-            course.WriteFiles(server.ContentRoot);
-            var options = server.Options;
-            await server.Database.WriteAsync(db =>
-            {
-                db.Script(Schema.Create);
-                SeedAccounts(db, options.DeviceLimit, options.PasswordIterations);
-                SeedNews(db);
-                db.Execute("INSERT INTO app_versions(platform, version) VALUES('android', '1.0.0'), ('ios', '1.0.0')");
-                course.Insert(db, server.LocalNow);
-                db.Script($"PRAGMA user_version = {Schema.Version}");
-            });
-        }
+            SeedAccounts(db, options.DeviceLimit, options.PasswordIterations);
+            SeedNews(db);
+            db.Execute("INSERT INTO app_versions(platform, version) VALUES('android', '1.0.0'), ('ios', '1.0.0')");
+            course.Insert(db, now);
+        });
         if (server.Options.LatestAppVersion is { } latest)
         {
-            await server.Database.WriteAsync(db => db.Execute("UPDATE app_versions SET version = $v", ("$v", latest)));
+            await server.Database.WriteAsync(db => db.Execute("UPDATE app_versions SET version = @v", ("@v", latest)));
         }
     }
 
@@ -46,13 +37,13 @@ internal static class Seeder
         const string insert = """
             INSERT INTO students(id, name, password_hash, is_admin, level, checker_id, branch_id, lesson_plan_code,
                                  quiz_limit, extended, suspended, device_limit)
-            VALUES($id, $name, $hash, $admin, $level, $checker, $branch, $plan, $limit, $extended, $suspended, $devices)
+            VALUES(@id, @name, @hash, @admin, @level, @checker, @branch, @plan, @limit, @extended, @suspended, @devices)
             """;
         // Each account gets its own salt, so equal passwords never share a hash.
         void Add(string id, string name, string password, bool admin, string level, string branch, string plan, int limit, bool extended, bool suspended) =>
-            db.Execute(insert, ("$id", id), ("$name", name), ("$hash", PasswordHasher.Hash(password, iterations)), ("$admin", admin), ("$level", level),
-                ("$checker", admin ? "" : "CK07"), ("$branch", branch), ("$plan", plan), ("$limit", limit),
-                ("$extended", extended), ("$suspended", suspended), ("$devices", deviceLimit));
+            db.Execute(insert, ("@id", id), ("@name", name), ("@hash", PasswordHasher.Hash(password, iterations)), ("@admin", admin), ("@level", level),
+                ("@checker", admin ? "" : "CK07"), ("@branch", branch), ("@plan", plan), ("@limit", limit),
+                ("@extended", extended), ("@suspended", suspended), ("@devices", deviceLimit));
 
         Add("S1001", "Budi Santoso", DemoPassword, false, "1", "BR01", SeedCourse.LessonPlanCode, 10, false, false);
         Add("S1002", "Siti Rahmawati", DemoPassword, false, "1", "BR01", SeedCourse.LessonPlanCode, 10, true, false);
@@ -63,23 +54,22 @@ internal static class Seeder
 
     private static void SeedNews(Lease db)
     {
-        const string insert = "INSERT INTO news(id, title, description, image_file, published) VALUES($id, $title, $text, $image, $date)";
-        db.Execute(insert, ("$id", 1), ("$title", "Welcome to the new term"),
-            ("$text", "Classes of the new term have started. Open Units to see this term's stories, learn the cards first, then take each quiz."),
-            ("$image", "new-term.png"), ("$date", "2026-12-01"));
-        db.Execute(insert, ("$id", 2), ("$title", "Lantern Festival party"),
-            ("$text", "Join us at your branch for the Lantern Festival: riddles, songs and 汤圆 (tāngyuán) for everyone."),
-            ("$image", "lanterns.png"), ("$date", "2026-12-10"));
-        db.Execute(insert, ("$id", 3), ("$title", "Speaking contest"),
-            ("$text", "Sign up with your teacher for the speaking contest. Every level is welcome; prizes for the best three of each branch."),
-            ("$image", "speaking-contest.png"), ("$date", "2026-12-18"));
+        const string insert = "INSERT INTO news(id, title, description, image_file, published) VALUES(@id, @title, @text, @image, @date)";
+        db.Execute(insert, ("@id", 1), ("@title", "Welcome to the new term"),
+            ("@text", "Classes of the new term have started. Open Units to see this term's stories, learn the cards first, then take each quiz."),
+            ("@image", "new-term.png"), ("@date", "2026-12-01"));
+        db.Execute(insert, ("@id", 2), ("@title", "Lantern Festival party"),
+            ("@text", "Join us at your branch for the Lantern Festival: riddles, songs and 汤圆 (tāngyuán) for everyone."),
+            ("@image", "lanterns.png"), ("@date", "2026-12-10"));
+        db.Execute(insert, ("@id", 3), ("@title", "Speaking contest"),
+            ("@text", "Sign up with your teacher for the speaking contest. Every level is welcome; prizes for the best three of each branch."),
+            ("@image", "speaking-contest.png"), ("@date", "2026-12-18"));
     }
 
     private static void WriteNewsPictures(string folder)
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllBytes(Path.Combine(folder, "new-term.png"), NewsPictures.Sunrise());
-        File.WriteAllBytes(Path.Combine(folder, "lanterns.png"), NewsPictures.Lanterns());
-        File.WriteAllBytes(Path.Combine(folder, "speaking-contest.png"), NewsPictures.Bubbles());
+        SeedFile.WriteIfMissing(Path.Combine(folder, "new-term.png"), NewsPictures.Sunrise);
+        SeedFile.WriteIfMissing(Path.Combine(folder, "lanterns.png"), NewsPictures.Lanterns);
+        SeedFile.WriteIfMissing(Path.Combine(folder, "speaking-contest.png"), NewsPictures.Bubbles);
     }
 }

@@ -155,8 +155,7 @@ public sealed partial class Element
                 {
                     foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
-                        if (typeof(Element).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType)
-                            || typeof(ICopiedOnClone).IsAssignableFrom(f.FieldType)) list.Add(f);
+                        if (typeof(Element).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType)) list.Add(f);
                     }
                 }
                 fields = list.ToArray();
@@ -166,9 +165,7 @@ public sealed partial class Element
         foreach (var f in fields)
         {
             var value = f.GetValue(clone);
-            // A listener list shared with the template would make every copy's button call every copy's listeners.
-            if (value is ICopiedOnClone copied) f.SetValue(clone, copied.CopyForClone());
-            else if (value != null && map.TryGetValue(value, out var replacement)) f.SetValue(clone, replacement);
+            if (value != null && map.TryGetValue(value, out var replacement)) f.SetValue(clone, replacement);
         }
     }
 }

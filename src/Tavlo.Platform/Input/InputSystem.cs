@@ -47,6 +47,9 @@ public sealed class InputSystem
     /// <summary>True when the key went down during this frame.</summary>
     public bool WasKeyPressed(Key key) => keysThisFrame.Contains(key);
 
+    /// <summary>Sees every key first; a key it returns true for reaches nothing else this frame (an overlay that takes the keyboard).</summary>
+    public Func<Key, bool>? KeyInterceptor { get; set; }
+
     /// <summary>Called with every key pressed, after the focused input had it (screens' key maps).</summary>
     public event Action<Key>? KeyPressed;
 
@@ -216,6 +219,7 @@ public sealed class InputSystem
 
     private void OnKey(Key key)
     {
+        if (KeyInterceptor != null && KeyInterceptor(key)) return;
         keysThisFrame.Add(key);
         if (FocusedInput != null && !FocusedInput.IsDestroyed)
         {

@@ -41,6 +41,32 @@ public sealed class DataFolder
     /// <summary>True when a folder exists at that path.</summary>
     public bool FolderExists(string relative) => PathOf(relative) is { } path && Directory.Exists(path);
 
+    /// <summary>
+    /// The names of the files directly in that folder, sorted ordinally; none when it is missing, refused
+    /// or unreadable. The temporary files of writes under way (names starting with ".") are left out.
+    /// </summary>
+    public List<string> FileNames(string relative)
+    {
+        var names = new List<string>();
+        if (PathOf(relative) is not { } path || !Directory.Exists(path))
+            return names;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(path))
+            {
+                string name = Path.GetFileName(file);
+                if (!name.StartsWith('.'))
+                    names.Add(name);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            names.Clear();
+        }
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     /// <summary>Creates the folder and any missing parents; true when it exists afterwards.</summary>
     public bool CreateFolder(string relative) =>
         Attempt(relative, path => Directory.CreateDirectory(path));

@@ -68,6 +68,10 @@ public sealed class UiDriver
         return Engine.FindElement(path)!;
     }
 
+    /// <summary>Runs frames until the element at a path is absent or not shown (an overlay that takes the pointer while it is up).</summary>
+    public void WaitHidden(string path, float timeoutSeconds = 30) =>
+        UntilReal(() => !IsShown(Engine.FindElement(path)), "element '" + path + "' to go", timeoutSeconds);
+
     /// <summary>The element at a child path searched from every root; throws when absent.</summary>
     public Element Find(string path) =>
         Engine.FindElement(path) ?? throw new InvalidOperationException("No element at '" + path + "' on screen '" + Engine.Screens.ActiveName + "'.");

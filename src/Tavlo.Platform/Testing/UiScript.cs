@@ -3,7 +3,7 @@ using Tavlo.Platform.Input;
 
 namespace Tavlo.Platform.Testing;
 
-/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, click, type, key, expect-text, screenshot, quit.</summary>
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, type, key, expect-text, screenshot, quit.</summary>
 public sealed class UiScript
 {
     private readonly UiDriver driver;
@@ -64,6 +64,12 @@ public sealed class UiScript
             {
                 var (path, timeout) = Split(rest);
                 driver.WaitElement(path, timeout.Length > 0 ? Seconds(timeout) : 30);
+                return true;
+            }
+            case "wait-hidden":
+            {
+                var (path, timeout) = Split(rest);
+                driver.WaitHidden(path, timeout.Length > 0 ? Seconds(timeout) : 30);
                 return true;
             }
             case "click":

@@ -1,17 +1,9 @@
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A list of listeners called in the order added; a listener that throws is logged and the rest still run.</summary>
-public sealed class ActionEvent : Elements.ICopiedOnClone
+public sealed class ActionEvent
 {
     private readonly List<Action> listeners = new();
-
-    /// <summary>A copied component's own event, with the listeners its template had.</summary>
-    public object CopyForClone()
-    {
-        var copy = new ActionEvent();
-        copy.listeners.AddRange(listeners);
-        return copy;
-    }
 
     public int Count => listeners.Count;
 
@@ -20,6 +12,14 @@ public sealed class ActionEvent : Elements.ICopiedOnClone
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
     public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>A new event holding the same listeners, for a copied control (so adding to one leaves the other alone).</summary>
+    internal ActionEvent Copy()
+    {
+        var copy = new ActionEvent();
+        copy.listeners.AddRange(listeners);
+        return copy;
+    }
 
     public void Invoke(Tavlo.Platform.Logging.Log? log = null)
     {

@@ -1,17 +1,9 @@
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A list of listeners taking one value, called in the order added.</summary>
-public sealed class ActionEvent<T> : Elements.ICopiedOnClone
+public sealed class ActionEvent<T>
 {
     private readonly List<Action<T>> listeners = new();
-
-    /// <summary>A copied component's own event, with the listeners its template had.</summary>
-    public object CopyForClone()
-    {
-        var copy = new ActionEvent<T>();
-        copy.listeners.AddRange(listeners);
-        return copy;
-    }
 
     public int Count => listeners.Count;
 
@@ -20,6 +12,14 @@ public sealed class ActionEvent<T> : Elements.ICopiedOnClone
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
     public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>A new event holding the same listeners, for a copied control (so adding to one leaves the other alone).</summary>
+    internal ActionEvent<T> Copy()
+    {
+        var copy = new ActionEvent<T>();
+        copy.listeners.AddRange(listeners);
+        return copy;
+    }
 
     public void Invoke(T value, Tavlo.Platform.Logging.Log? log = null)
     {

@@ -3,12 +3,12 @@ using Tavlo.Platform.Input;
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A clickable control: click listeners, a clickable flag, and a colour tint of its target image while pressed or disabled.</summary>
-public sealed class Button : Elements.Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Elements.Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, Elements.IClonable
 {
     private bool interactable = true;
 
     /// <summary>Listeners called on a click (pointer released over the button it went down on).</summary>
-    public ActionEvent OnClick { get; } = new();
+    public ActionEvent OnClick { get; private set; } = new();
 
     /// <summary>Whether the button takes clicks; a button inside a non-clickable opacity group does not either.</summary>
     public bool Interactable
@@ -41,6 +41,12 @@ public sealed class Button : Elements.Component, IPointerDownHandler, IPointerUp
     public bool IsInteractableNow => interactable && IsActiveAndEnabled && OpacityGroup.AllowsInteraction(Element);
 
     protected override void Awake() => TargetGraphic ??= GetComponent<Image>();
+
+    void Elements.IClonable.OnCloned(Elements.Component original)
+    {
+        OnClick = OnClick.Copy();
+        IsPressed = false;
+    }
 
     /// <summary>Clicks the button from code (keyboard): the same as a pointer click.</summary>
     public void Press()

@@ -4,7 +4,7 @@ using Tavlo.Platform.Input;
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A scrolled area: its content moves under the viewport (which clips it) by drag, wheel or code, and glides on after a drag.</summary>
-public class ScrollView : Elements.Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollView : Elements.Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, Elements.IClonable
 {
     private Vector2 pointerStart;
     private Vector2 contentStart;
@@ -35,9 +35,11 @@ public class ScrollView : Elements.Component, IInitializePotentialDragHandler, I
     public bool IsDragging { get; private set; }
 
     /// <summary>Called with the normalized position whenever the content moves.</summary>
-    public ActionEvent<Vector2> OnValueChanged { get; } = new();
+    public ActionEvent<Vector2> OnValueChanged { get; private set; } = new();
 
     private Elements.Element View => Viewport ?? Element;
+
+    void Elements.IClonable.OnCloned(Elements.Component original) => OnValueChanged = OnValueChanged.Copy();
 
     /// <summary>0 at the left or bottom end, 1 at the right or top end; 1 on an axis that does not scroll.</summary>
     public Vector2 NormalizedPosition
@@ -126,6 +128,20 @@ public class ScrollView : Elements.Component, IInitializePotentialDragHandler, I
             return;
         }
         MoveContent(Velocity * dt);
+    }
+
+    /// <summary>Moves the content the least distance that shows a descendant whole (its top or left edge when it is larger than the view).</summary>
+    public void ScrollIntoView(Elements.Element target)
+    {
+        if (Content == null) return;
+        var (_, v) = Bounds();
+        var t = target.WorldBounds;
+        float dx = 0, dy = 0;
+        if (t.Height > v.Height || t.Top > v.Top) dy = v.Top - t.Top;
+        else if (t.Y < v.Y) dy = v.Y - t.Y;
+        if (t.Width > v.Width || t.X < v.X) dx = v.X - t.X;
+        else if (t.Right > v.Right) dx = v.Right - t.Right;
+        MoveContent(new Vector2(dx, dy));
     }
 
     /// <summary>Moves the content by an offset, kept within its bounds.</summary>

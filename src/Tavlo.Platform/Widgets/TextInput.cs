@@ -3,7 +3,7 @@ using Tavlo.Platform.Input;
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A single-line text input: its value, value-changed and submit listeners, password masking and a placeholder.</summary>
-public sealed class TextInput : Elements.Component, IPointerClickHandler
+public sealed class TextInput : Elements.Component, IPointerClickHandler, Elements.IClonable
 {
     private string value = "";
 
@@ -21,13 +21,13 @@ public sealed class TextInput : Elements.Component, IPointerClickHandler
     public bool Interactable { get; set; } = true;
 
     /// <summary>Called with the new value whenever it changes (typing or code).</summary>
-    public ActionEvent<string> OnValueChanged { get; } = new();
+    public ActionEvent<string> OnValueChanged { get; private set; } = new();
 
     /// <summary>Called with the value when Enter is pressed in the input.</summary>
-    public ActionEvent<string> OnSubmit { get; } = new();
+    public ActionEvent<string> OnSubmit { get; private set; } = new();
 
     /// <summary>Called with the value when the input loses the focus.</summary>
-    public ActionEvent<string> OnEndEdit { get; } = new();
+    public ActionEvent<string> OnEndEdit { get; private set; } = new();
 
     public bool IsFocused { get; private set; }
 
@@ -53,6 +53,14 @@ public sealed class TextInput : Elements.Component, IPointerClickHandler
     {
         value = text ?? "";
         Show();
+    }
+
+    void Elements.IClonable.OnCloned(Elements.Component original)
+    {
+        OnValueChanged = OnValueChanged.Copy();
+        OnSubmit = OnSubmit.Copy();
+        OnEndEdit = OnEndEdit.Copy();
+        IsFocused = false;
     }
 
     protected override void Awake()

@@ -27,19 +27,6 @@ public sealed class HistoryDevServerTests : IDisposable
         server.Dispose();
     }
 
-    public static string ScriptPath
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var path = Path.Combine(dir.FullName, "tests", "Tavlo.App.Tests", "History", "Scripts", "history-tour.txt");
-                if (File.Exists(path)) return path;
-            }
-            throw new FileNotFoundException("history-tour.txt not found above " + AppContext.BaseDirectory);
-        }
-    }
-
     private bool Run(params string[] lines)
     {
         var output = new StringWriter();
@@ -50,10 +37,9 @@ public sealed class HistoryDevServerTests : IDisposable
 
     private HistoryManager OpenHistory()
     {
-        Run("wait-screen Login 60", "wait-element Login/LoginForm/LoginBtn 30", "wait 1", "type Login/LoginForm/Username S1001",
-            "type Login/LoginForm/Password xuexi123", "key Enter", "wait-screen MainMenu 30", "wait 3.5",
-            "click MainMenu/MainMenuTutorial", "wait 0.5", "click MainMenu/MainMenuTutorial", "wait 0.5", "click MainMenu/MainMenuTutorial", "wait 1",
-            "click MainMenu/Menu/HistoryBtn", "wait-screen History 30");
+        // The script's opening, up to the history.
+        var lines = File.ReadAllLines(ScriptFiles.PathOf("history.ui"));
+        Run(lines.TakeWhile(l => !l.StartsWith("wait-screen History", StringComparison.Ordinal)).Append("wait-screen History 30").ToArray());
         var manager = app.Engine.FindElement(Dialog)!.GetComponent<HistoryManager>()!;
         app.StepUntil(() => manager.isLoaded && !manager.historyList!.isPlaying(), "the seeded log shown");
         return manager;
@@ -87,7 +73,7 @@ public sealed class HistoryDevServerTests : IDisposable
         Assert.Same(data, GameSingleton.instance!.generalData);
         Assert.Contains("pairing: " + data["pairing"], app.Ui.TextOf("MatchingQuizCorrectionHistory/Body"));
 
-        Run("wait 3.5", "click MatchingQuizCorrectionHistory/Back", "wait-screen History 30");
+        Run("wait-hidden WWWHandler/Canvas 30", "click MatchingQuizCorrectionHistory/Back", "wait-screen History 30");
     }
 
     private static double Score(Element row)
@@ -101,7 +87,7 @@ public sealed class HistoryDevServerTests : IDisposable
     public void The_score_screen_shows_the_seeded_totals_and_chart()
     {
         OpenHistory();
-        Run("key Escape", "wait-screen MainMenu 30", "wait 3.5", "click MainMenu/Menu/ScoreBtn", "wait-screen Score 30");
+        Run("key Escape", "wait-screen MainMenu 30", "wait-hidden WWWHandler/Canvas 30", "wait 1", "click MainMenu/Menu/ScoreBtn", "wait-screen Score 30");
         var chart = app.Engine.FindElement("Score/Chart")!.GetComponent<ProgressChart>()!;
         app.StepUntil(() => chart.isLoaded && app.Ui.TextOf("Score/Total/Finished") != "Finished : 0/0", "the totals and the chart");
         // Main: 12 stories, 3 passed (stories 1.1, 1.2, 1.3), 1 at goal; extra: 3 stories, 1 passed; no extended class.
@@ -113,16 +99,13 @@ public sealed class HistoryDevServerTests : IDisposable
     }
 
     [Fact]
-    public void The_tour_script_runs_headless()
+    public void The_history_script_runs_headless()
     {
-        // The script's waits are meant in real time (answers arrive meanwhile), so each frame here also lets real time pass.
-        var paced = new UiDriver(app.Engine, 0.05f, dt =>
-        {
-            app.Engine.Step(dt);
-            Thread.Sleep(5);
-        });
+        var shots = new List<string>();
         var output = new StringWriter();
-        Assert.True(new UiScript(paced, _ => { }, output).Run(File.ReadAllLines(ScriptPath)), output.ToString());
+        bool held = new UiScript(app.Ui, shots.Add, output).Run(File.ReadAllLines(ScriptFiles.PathOf("history.ui")));
+        Assert.True(held, output.ToString());
+        Assert.Equal(new[] { "history-sorted.png", "history-review.png", "history-score.png" }, shots.Select(Path.GetFileName));
         Assert.Equal(("Main", "MatchingQuizSelection"), (GameSingleton.instance!.mode, app.Engine.Screens.ActiveName));
     }
 }

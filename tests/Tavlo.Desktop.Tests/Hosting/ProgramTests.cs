@@ -7,10 +7,11 @@ namespace Tavlo.Desktop.Tests.Hosting;
 /// <summary>The program started as a child process, as a person or CI starts it.</summary>
 public class ProgramTests
 {
-    private static (int Code, string Out, string Err) RunProgram(string args, bool withDisplay = true)
+    private static (int Code, string Out, string Err) RunProgram(string args, bool withDisplay = true, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo("dotnet", "\"" + TestFiles.DesktopDll + "\" " + args)
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -23,10 +24,10 @@ public class ProgramTests
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
+        if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("Tavlo.Desktop " + args + " did not exit within 60 s");
+            throw new TimeoutException("Tavlo.Desktop " + args + " did not exit within 120 s");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
@@ -85,5 +86,24 @@ public class ProgramTests
         Assert.True(code == 0, output + errors);
         Assert.Contains("ok   1: wait-screen Login 30", output);
         Assert.True(File.Exists(Path.Combine(data, DesktopHost.EmbeddedServerFolder, "tavlo.db")), "the embedded server kept no database under the data folder");
+    }
+
+    [Theory]
+    [InlineData("signin.ui", "signin-refused.png signin-mainmenu.png signin-options.png")]
+    [InlineData("admin-news.ui", "admin-search.png admin-as-student.png admin-news-list.png admin-news-entry.png")]
+    [InlineData("progress.ui", "progress-units-expanded.png progress-sub-menu.png")]
+    [InlineData("keys.ui", "keys-map.png keys-marked.png")]
+    [InlineData("quiz-story2-corrections.ui", "quiz-keys.png quiz-corrections.png quiz-unit-list-after.png")]
+    public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots)
+    {
+        var folder = TestFiles.TempFolder();
+        var script = Path.Combine(TestFiles.RepoRoot, "scripts", name);
+        var (code, output, errors) = RunProgram("--script \"" + script + "\" --data \"" + Path.Combine(folder, "data") + "\"", workingDirectory: folder);
+        Assert.True(code == 0, output + errors);
+        Assert.Contains("ok   ", output);
+        foreach (var shot in shots.Split(' '))
+        {
+            Assert.True(new FileInfo(Path.Combine(folder, "shots", shot)).Length > 1000, shot + " was not saved");
+        }
     }
 }

@@ -4,11 +4,11 @@ namespace Tavlo.DevServer.Tests.Accounts;
 
 public class AdminTests(SharedServer shared) : IClassFixture<SharedServer>
 {
-    private readonly TestServer server = shared.Server;
-
-    [Fact]
-    public async Task Administrator_lists_the_students_of_the_own_branch_only()
+    [Theory]
+    [OnEveryStore]
+    public async Task Administrator_lists_the_students_of_the_own_branch_only(Store store)
     {
+        var server = await shared.On(store);
         var token = await server.SignInAsync("A9001", "guanli123");
 
         var answer = await server.PostAsync("get_admin_students", ("token", token));
@@ -21,9 +21,11 @@ public class AdminTests(SharedServer shared) : IClassFixture<SharedServer>
         Assert.Equal("1", entries[0].GetProperty("meaning_level").GetString());
     }
 
-    [Fact]
-    public async Task Acting_as_a_student_gives_a_token_of_that_student_recorded_as_issued_by_the_administrator()
+    [Theory]
+    [OnEveryStore]
+    public async Task Acting_as_a_student_gives_a_token_of_that_student_recorded_as_issued_by_the_administrator(Store store)
     {
+        var server = await shared.On(store);
         var admin = await server.SignInAsync("A9001", "guanli123");
 
         var answer = await server.PostAsync("admin_login_as_student", ("token", admin), ("id_target", "S1002"));
@@ -40,13 +42,14 @@ public class AdminTests(SharedServer shared) : IClassFixture<SharedServer>
     }
 
     [Theory]
-    [InlineData("S1001", "get_admin_students", "")]
-    [InlineData("S1001", "admin_login_as_student", "S1002")]
-    [InlineData("A9001", "admin_login_as_student", "S2001")]
-    [InlineData("A9001", "admin_login_as_student", "A9001")]
-    [InlineData("A9001", "admin_login_as_student", "S9999")]
-    public async Task Refused_without_handing_out_a_token(string caller, string endpoint, string target)
+    [OnEveryStore("S1001", "get_admin_students", "")]
+    [OnEveryStore("S1001", "admin_login_as_student", "S1002")]
+    [OnEveryStore("A9001", "admin_login_as_student", "S2001")]
+    [OnEveryStore("A9001", "admin_login_as_student", "A9001")]
+    [OnEveryStore("A9001", "admin_login_as_student", "S9999")]
+    public async Task Refused_without_handing_out_a_token(Store store, string caller, string endpoint, string target)
     {
+        var server = await shared.On(store);
         var token = await server.SignInAsync(caller, caller == "A9001" ? "guanli123" : "xuexi123");
 
         var text = await server.PostTextAsync(endpoint, ("token", token), ("id_target", target));

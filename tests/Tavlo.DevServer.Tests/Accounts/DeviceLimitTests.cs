@@ -10,10 +10,11 @@ public class DeviceLimitTests
         return answer.GetProperty("STATUS").GetString() == "SUCCESS" ? "SUCCESS" : answer.GetProperty("ADD_INFO").GetString()!;
     }
 
-    [Fact]
-    public async Task A_third_device_is_refused_while_known_devices_still_sign_in()
+    [Theory]
+    [OnEveryStore]
+    public async Task A_third_device_is_refused_while_known_devices_still_sign_in(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
 
         Assert.Equal("SUCCESS", await SignInFrom(server, "S1001", "xuexi123", "phone-a"));
         Assert.Equal("SUCCESS", await SignInFrom(server, "S1001", "xuexi123", "phone-b"));

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Tavlo.DevServer.Tests.Support;
 
 namespace Tavlo.DevServer.Tests.Accounts;
@@ -13,10 +15,11 @@ public class TokenTests
         "get_matchingquiz_totalfinished", "get_matchingquiz_correction_data", "get_matchingquiz_log", "send_matchingquiz_result",
     };
 
-    [Fact]
-    public async Task Token_sign_in_answers_the_record_with_the_student_id()
+    [Theory]
+    [OnEveryStore]
+    public async Task Token_sign_in_answers_the_record_with_the_student_id(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
 
         var answer = await server.PostAsync("token_sign_in", ("token", token));
@@ -25,14 +28,15 @@ public class TokenTests
         Assert.Equal("S1002", answer.GetProperty("DATA").GetProperty("id_siswa").GetString());
         Assert.Equal("1", answer.GetProperty("DATA").GetProperty("meaning_extended").GetString());
         Assert.Equal(1, server.CountRows("tokens"));
-        Assert.Equal(0, server.CountRows("tokens", $"hash = CAST('{token}' AS BLOB)"));
+        Assert.Equal(0, server.CountRows("tokens", "hash = @plain", ("@plain", Encoding.UTF8.GetBytes(token))));
+        Assert.Equal(1, server.CountRows("tokens", "hash = @digest", ("@digest", SHA256.HashData(Encoding.UTF8.GetBytes(token)))));
     }
 
     [Theory]
-    [MemberData(nameof(TokenEndpoints))]
-    public async Task Unknown_expired_and_revoked_tokens_answer_INVALID_TOKEN(string endpoint)
+    [OnEveryStoreWith(nameof(TokenEndpoints))]
+    public async Task Unknown_expired_and_revoked_tokens_answer_INVALID_TOKEN(Store store, string endpoint)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var revoked = await server.SignInAsync("S1001");
         var replacement = await server.SignInAsync("S1001");
         var expiring = await server.SignInAsync("A9001", "guanli123");
@@ -52,10 +56,11 @@ public class TokenTests
         Assert.Contains("INVALID_TOKEN", await Call(replacement));
     }
 
-    [Fact]
-    public async Task Account_status_reports_a_suspended_account()
+    [Theory]
+    [OnEveryStore]
+    public async Task Account_status_reports_a_suspended_account(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var admin = await server.SignInAsync("A9001", "guanli123");
         var acting = await server.PostAsync("admin_login_as_student", ("token", admin), ("id_target", "S1003"));
         var suspendedToken = acting.GetProperty("DATA").GetProperty("token").GetString()!;

@@ -7,10 +7,11 @@ public class ConcurrencyTests
 {
     private const int Clients = 50;
 
-    [Fact]
-    public async Task Fifty_clients_signing_in_and_calling_token_endpoints_lose_and_double_nothing()
+    [Theory]
+    [OnEveryStore]
+    public async Task Fifty_clients_signing_in_and_calling_token_endpoints_lose_and_double_nothing(Store store)
     {
-        await using var server = await TestServer.StartAsync(deviceLimit: Clients + 10);
+        await using var server = await TestServer.StartAsync(store, deviceLimit: Clients + 10);
         var clock = Stopwatch.StartNew();
         var errors = new List<string>();
 

@@ -21,7 +21,6 @@ public class FormSafetyTests(SharedServer shared) : IClassFixture<SharedServer>
         "lesson_plan_code", "unit", "story", "mode", "product_code", "score", "time", "incorrect_total", "correct_total", "pairing", "session",
     ];
 
-    private readonly TestServer server = shared.Server;
 
     public static TheoryData<string> Hostile => new()
     {
@@ -37,9 +36,10 @@ public class FormSafetyTests(SharedServer shared) : IClassFixture<SharedServer>
     public static TheoryData<string> EndpointNames => [.. Endpoints];
 
     [Theory]
-    [MemberData(nameof(Hostile))]
-    public async Task Meta_characters_in_every_field_of_every_endpoint_get_a_normal_answer(string value)
+    [OnEveryStoreWith(nameof(Hostile))]
+    public async Task Meta_characters_in_every_field_of_every_endpoint_get_a_normal_answer(Store store, string value)
     {
+        var server = await shared.On(store);
         // Values with a percent sign go out as written, so the server decodes them itself.
         var encoded = value.StartsWith("%FF", StringComparison.Ordinal) ? value : Uri.EscapeDataString(value);
         // A valid token lets the hostile values reach the queries behind the token check.
@@ -62,9 +62,11 @@ public class FormSafetyTests(SharedServer shared) : IClassFixture<SharedServer>
         Assert.Equal(server.CountRows("attempts", "session LIKE '%seed%'"), server.CountRows("attempts"));
     }
 
-    [Fact]
-    public async Task An_oversized_field_is_refused_with_a_clear_message()
+    [Theory]
+    [OnEveryStore]
+    public async Task An_oversized_field_is_refused_with_a_clear_message(Store store)
     {
+        var server = await shared.On(store);
         var body = $"auth={TestServer.Key}&id_siswa=S1001&password={new string('p', 70_000)}";
 
         var (status, text) = await server.PostBytesAsync("sign_in", TestServer.Form(body));
@@ -75,9 +77,10 @@ public class FormSafetyTests(SharedServer shared) : IClassFixture<SharedServer>
     }
 
     [Theory]
-    [MemberData(nameof(EndpointNames))]
-    public async Task A_wrong_or_missing_api_key_is_refused(string endpoint)
+    [OnEveryStoreWith(nameof(EndpointNames))]
+    public async Task A_wrong_or_missing_api_key_is_refused(Store store, string endpoint)
     {
+        var server = await shared.On(store);
         var wrong = await server.PostBytesAsync(endpoint, TestServer.Form("auth=0000&id_siswa=S1001&password=xuexi123&topic=studentS1001"));
         var missing = await server.PostBytesAsync(endpoint, TestServer.Form("id_siswa=S1001&password=xuexi123&topic=studentS1001"));
 
@@ -89,9 +92,11 @@ public class FormSafetyTests(SharedServer shared) : IClassFixture<SharedServer>
         Assert.Equal(0, server.CountRows("sign_in_notices"));
     }
 
-    [Fact]
-    public async Task Unknown_endpoints_and_non_form_bodies_are_refused()
+    [Theory]
+    [OnEveryStore]
+    public async Task Unknown_endpoints_and_non_form_bodies_are_refused(Store store)
     {
+        var server = await shared.On(store);
         using var json = new StringContent("{\"auth\":\"x\"}", System.Text.Encoding.UTF8, "application/json");
         using var notForm = await server.Http.PostAsync(server.Host.StudentApiBase + "sign_in", json);
         using var unknown = await server.Http.PostAsync(server.Host.StudentApiBase + "drop_tables", new FormUrlEncodedContent([]));

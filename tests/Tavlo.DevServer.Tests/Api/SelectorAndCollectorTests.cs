@@ -6,11 +6,11 @@ namespace Tavlo.DevServer.Tests.Api;
 public class SelectorAndCollectorTests
 {
     [Theory]
-    [InlineData(null, "ON")]
-    [InlineData("Back at 10:00.", "OFF")]
-    public async Task Selector_names_this_servers_address_for_both_platforms(string? offline, string status)
+    [OnEveryStore(null, "ON")]
+    [OnEveryStore("Back at 10:00.", "OFF")]
+    public async Task Selector_names_this_servers_address_for_both_platforms(Store store, string? offline, string status)
     {
-        await using var server = await TestServer.StartAsync(offlineMessage: offline);
+        await using var server = await TestServer.StartAsync(store, offlineMessage: offline);
 
         using var doc = JsonDocument.Parse(await server.Http.GetStringAsync(server.Host.SelectorAddress));
 
@@ -28,10 +28,11 @@ public class SelectorAndCollectorTests
         }
     }
 
-    [Fact]
-    public async Task Collector_stores_the_six_fields_of_each_report()
+    [Theory]
+    [OnEveryStore]
+    public async Task Collector_stores_the_six_fields_of_each_report(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var report = new Dictionary<string, string>
         {
             ["bundle_id"] = "com.tavlo.student_1.0.0_PC",
@@ -54,10 +55,11 @@ public class SelectorAndCollectorTests
         Assert.Equal("", stored[1].ErrorText);
     }
 
-    [Fact]
-    public async Task Latest_version_and_news_answer_their_layouts()
+    [Theory]
+    [OnEveryStore]
+    public async Task Latest_version_and_news_answer_their_layouts(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
 
         var version = await server.PostAsync("get_lattest_app_version");
         var news = await server.PostAsync("get_news");

@@ -6,11 +6,11 @@ namespace Tavlo.DevServer.Tests.Course;
 
 public class ContentPathTests(SharedServer shared) : IClassFixture<SharedServer>
 {
-    private readonly TestServer server = shared.Server;
-
     /// <summary>Sends the request line exactly as written, since HttpClient would tidy the path first.</summary>
+    /// <remarks>File paths do not touch the database, so one store serves for these tests.</remarks>
     private async Task<string> StatusOf(string rawPath)
     {
+        var server = await shared.On(Store.Sqlite);
         using var tcp = new TcpClient();
         await tcp.ConnectAsync(server.Host.BaseAddress.Host, server.Host.BaseAddress.Port);
         var stream = tcp.GetStream();

@@ -6,7 +6,6 @@ namespace Tavlo.DevServer.Tests.Course;
 public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer>
 {
     private const string Plan = "MEANING-L1";
-    private readonly TestServer server = shared.Server;
 
     public static TheoryData<string, string[], string[]> Shapes => new()
     {
@@ -34,10 +33,11 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
     };
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public async Task Course_answers_carry_the_members_the_app_reads(string endpoint, string[] fields, string[] paths)
+    [OnEveryStoreWith(nameof(Shapes))]
+    public async Task Course_answers_carry_the_members_the_app_reads(Store store, string endpoint, string[] fields, string[] paths)
     {
-        var data = await Data(endpoint, fields);
+        var server = await shared.On(store);
+        var data = await Data(server, endpoint, fields);
 
         foreach (var path in paths)
         {
@@ -46,10 +46,12 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
         }
     }
 
-    [Fact]
-    public async Task Progress_of_the_demo_student_shows_every_story_state()
+    [Theory]
+    [OnEveryStore]
+    public async Task Progress_of_the_demo_student_shows_every_story_state(Store store)
     {
-        var progress = (await Data("get_matchingquiz_progress_data", ["lesson_plan_code=" + Plan, "mode=main"])).GetProperty("progress");
+        var server = await shared.On(store);
+        var progress = (await Data(server, "get_matchingquiz_progress_data", ["lesson_plan_code=" + Plan, "mode=main"])).GetProperty("progress");
 
         string State(int unit, int story)
         {
@@ -65,22 +67,26 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
         Assert.Equal("Greetings 问候", progress.GetProperty("unit_1").GetProperty("title").GetString());
     }
 
-    [Fact]
-    public async Task Extended_stories_are_offered_to_the_extended_class_only()
+    [Theory]
+    [OnEveryStore]
+    public async Task Extended_stories_are_offered_to_the_extended_class_only(Store store)
     {
-        var forS1001 = await Data("get_matchingquiz_progress_data", ["lesson_plan_code=" + Plan, "mode=extended"]);
+        var server = await shared.On(store);
+        var forS1001 = await Data(server, "get_matchingquiz_progress_data", ["lesson_plan_code=" + Plan, "mode=extended"]);
         var s1002 = await server.SignInAsync("S1002");
-        var forS1002 = await Data("get_matchingquiz_progress_data", ["lesson_plan_code=" + Plan, "mode=extended"], s1002);
+        var forS1002 = await Data(server, "get_matchingquiz_progress_data", ["lesson_plan_code=" + Plan, "mode=extended"], s1002);
 
         Assert.Equal(0, forS1001.GetProperty("unit_aktif").GetArrayLength());
         Assert.Equal(["1"], forS1002.GetProperty("unit_aktif").EnumerateArray().Select(u => u.GetString()));
     }
 
-    [Fact]
-    public async Task Content_list_filters_by_unit_and_story_and_names_the_files_it_serves()
+    [Theory]
+    [OnEveryStore]
+    public async Task Content_list_filters_by_unit_and_story_and_names_the_files_it_serves(Store store)
     {
-        var all = await Data("get_matchingquiz_contentlist", ["lesson_plan_code=" + Plan, "unit=", "story=", "mode=main"]);
-        var one = await Data("get_matchingquiz_contentlist", ["lesson_plan_code=" + Plan, "unit=2", "story=3", "mode=main"]);
+        var server = await shared.On(store);
+        var all = await Data(server, "get_matchingquiz_contentlist", ["lesson_plan_code=" + Plan, "unit=", "story=", "mode=main"]);
+        var one = await Data(server, "get_matchingquiz_contentlist", ["lesson_plan_code=" + Plan, "unit=2", "story=3", "mode=main"]);
 
         Assert.Equal(12, all.GetArrayLength());
         var item = Assert.Single(one.EnumerateArray());
@@ -101,10 +107,12 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
         }
     }
 
-    [Fact]
-    public async Task A_file_change_changes_its_stamp()
+    [Theory]
+    [OnEveryStore]
+    public async Task A_file_change_changes_its_stamp(Store store)
     {
-        async Task<string> Stamp() => Walk(await Data("get_matchingquiz_contentlist", ["lesson_plan_code=" + Plan, "unit=4", "story=3", "mode=main"]),
+        var server = await shared.On(store);
+        async Task<string> Stamp() => Walk(await Data(server, "get_matchingquiz_contentlist", ["lesson_plan_code=" + Plan, "unit=4", "story=3", "mode=main"]),
             "0/text/date_modify").GetString()!;
         var path = Path.Combine(server.Host.ContentRoot, "meaning-l1", "main", "1U4S3.txt");
         var before = await Stamp();
@@ -123,13 +131,14 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
         Assert.Equal(before, await Stamp());
     }
 
-    [Fact]
-    public async Task Correction_data_is_the_latest_attempt_and_reopens_the_story()
+    [Theory]
+    [OnEveryStore]
+    public async Task Correction_data_is_the_latest_attempt_and_reopens_the_story(Store store)
     {
-        await using var own = await TestServer.StartAsync();
+        await using var own = await TestServer.StartAsync(store);
         var token = await own.SignInAsync("S1001");
-        var correction = await Data("get_matchingquiz_correction_data", ["lesson_plan_code=" + Plan, "unit=2", "story=1", "mode=main"], token, own);
-        var after = await Data("get_matchingquiz_progress_data", ["lesson_plan_code=" + Plan, "mode=main"], token, own);
+        var correction = await Data(own, "get_matchingquiz_correction_data", ["lesson_plan_code=" + Plan, "unit=2", "story=1", "mode=main"], token);
+        var after = await Data(own, "get_matchingquiz_progress_data", ["lesson_plan_code=" + Plan, "mode=main"], token);
 
         Assert.Equal("3", correction.GetProperty("incorrect_total").GetString());
         Assert.Equal("3", correction.GetProperty("jumlah_salah").GetString());
@@ -137,11 +146,13 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
         Assert.Equal("NORMAL", Walk(after, "progress/unit_2/story_1/status").GetString());
     }
 
-    [Fact]
-    public async Task Log_is_newest_first_and_filters_by_mode()
+    [Theory]
+    [OnEveryStore]
+    public async Task Log_is_newest_first_and_filters_by_mode(Store store)
     {
-        var all = (await Data("get_matchingquiz_log", ["lesson_plan_code=" + Plan, "mode="])).EnumerateArray().ToList();
-        var extra = (await Data("get_matchingquiz_log", ["lesson_plan_code=" + Plan, "mode=extra"])).EnumerateArray().ToList();
+        var server = await shared.On(store);
+        var all = (await Data(server, "get_matchingquiz_log", ["lesson_plan_code=" + Plan, "mode="])).EnumerateArray().ToList();
+        var extra = (await Data(server, "get_matchingquiz_log", ["lesson_plan_code=" + Plan, "mode=extra"])).EnumerateArray().ToList();
 
         Assert.Equal(9, all.Count);
         var times = all.Select(e => e.GetProperty("upload_date").GetString() + " " + e.GetProperty("upload_time").GetString()).ToList();
@@ -151,10 +162,12 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
         Assert.Contains(all, e => e.GetProperty("real_status").GetString() == "CORRECTION");
     }
 
-    [Fact]
-    public async Task Totals_count_stories_passed_and_at_goal_per_mode()
+    [Theory]
+    [OnEveryStore]
+    public async Task Totals_count_stories_passed_and_at_goal_per_mode(Store store)
     {
-        var totals = await Data("get_matchingquiz_totalfinished", ["lesson_plan_code=" + Plan]);
+        var server = await shared.On(store);
+        var totals = await Data(server, "get_matchingquiz_totalfinished", ["lesson_plan_code=" + Plan]);
 
         Assert.Equal((12, 3, 1), Counts(totals.GetProperty("main")));
         Assert.Equal((3, 1, 0), Counts(totals.GetProperty("extra")));
@@ -164,9 +177,8 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
             (m.GetProperty("total_story").GetInt32(), m.GetProperty("total_quiz_passed").GetInt32(), m.GetProperty("total_quiz_goal").GetInt32());
     }
 
-    private async Task<JsonElement> Data(string endpoint, string[] fields, string? token = null, TestServer? on = null)
+    private static async Task<JsonElement> Data(TestServer server, string endpoint, string[] fields, string? token = null)
     {
-        var server = on ?? this.server;
         token ??= await server.SignInAsync("S1001");
         var form = fields.Select(f => (f[..f.IndexOf('=')], f[(f.IndexOf('=') + 1)..])).Prepend(("token", token)).ToArray();
         var answer = await server.PostAsync(endpoint, form);

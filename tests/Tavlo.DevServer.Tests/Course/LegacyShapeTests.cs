@@ -4,10 +4,11 @@ namespace Tavlo.DevServer.Tests.Course;
 
 public class LegacyShapeTests
 {
-    [Fact]
-    public async Task With_legacy_shapes_the_content_list_answers_the_two_older_object_shapes()
+    [Theory]
+    [OnEveryStore]
+    public async Task With_legacy_shapes_the_content_list_answers_the_two_older_object_shapes(Store store)
     {
-        await using var server = await TestServer.StartAsync(legacyShapes: true);
+        await using var server = await TestServer.StartAsync(store, legacyShapes: true);
         var token = await server.SignInAsync("S1001");
 
         var list = (await server.PostAsync("get_matchingquiz_contentlist", ("token", token), ("lesson_plan_code", "MEANING-L1"),

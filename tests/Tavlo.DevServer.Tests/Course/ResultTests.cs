@@ -5,46 +5,19 @@ namespace Tavlo.DevServer.Tests.Course;
 
 public class ResultTests
 {
-    // Story 2 of unit 1 (main), whose quiz has two pages of six pairs.
-    private static readonly (string Q, string A)[] Pairs =
-    [
-        ("我(wǒ[3])", "I, me"), ("你(nǐ[3])", "you"), ("他(tā[1])", "he, him"), ("她(tā[1])", "she, her"), ("名字(míng_zi)", "name"),
-        ("叫(jiào[4])", "to be called"), ("姓(xìng[4])", "surname"), ("什么(shén_me)", "what"), ("是(shì[4])", "to be"),
-        ("学生(xué_sheng)", "student"), ("中国人(Zhōng_guó_rén)", "Chinese person"), ("印度尼西亚(Yìn_dù_ní_xī_yà)", "Indonesia"),
-    ];
-
-    /// <summary>The pairing of an attempt at unit 1 story 2 with the first wrong answers swapped; two pages of six.</summary>
-    private static string Pairing(int wrong)
-    {
-        var entries = Pairs.Select((p, i) => $"{p.Q}:{(i < wrong ? Pairs[(i + 1) % Pairs.Length].A : p.A)}:{p.A}").ToList();
-        return string.Join("@", entries.Take(6)) + "_" + string.Join("@", entries.Skip(6));
-    }
-
-    private static (string, string)[] Result(string session, int wrong = 0, string? score = null, string? correct = null, string? incorrect = null,
-        string unit = "1", string story = "2", string mode = "main", string time = "02:15", string? pairing = null)
-    {
-        var right = Pairs.Length - wrong;
-        return
-        [
-            ("lesson_plan_code", "MEANING-L1"), ("unit", unit), ("story", story), ("product_code", "MQ-L1-MAIN-U1S2"), ("mode", mode),
-            ("score", score ?? Math.Round(right * 100.0 / Pairs.Length, 2, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture)),
-            ("time", time), ("incorrect_total", incorrect ?? wrong.ToString(CultureInfo.InvariantCulture)),
-            ("correct_total", correct ?? right.ToString(CultureInfo.InvariantCulture)), ("pairing", pairing ?? Pairing(wrong)), ("session", session),
-        ];
-    }
-
     private static async Task<System.Text.Json.JsonElement> Send(TestServer server, string token, (string, string)[] fields) =>
         await server.PostAsync("send_matchingquiz_result", [("token", token), .. fields]);
 
-    [Fact]
-    public async Task A_result_sent_twice_with_one_session_is_stored_once()
+    [Theory]
+    [OnEveryStore]
+    public async Task A_result_sent_twice_with_one_session_is_stored_once(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
         var before = server.CountRows("attempts");
 
-        var first = await Send(server, token, Result("S1002_1_U1_S2_Main_x", wrong: 3));
-        var again = await Send(server, token, Result("S1002_1_U1_S2_Main_x", wrong: 3));
+        var first = await Send(server, token, TestResults.Fields("S1002_1_U1_S2_Main_x", wrong: 3));
+        var again = await Send(server, token, TestResults.Fields("S1002_1_U1_S2_Main_x", wrong: 3));
 
         Assert.Equal("SUCCESS", first.GetProperty("STATUS").GetString());
         Assert.Equal("SUCCESS", again.GetProperty("STATUS").GetString());
@@ -53,29 +26,31 @@ public class ResultTests
         Assert.Equal(1, server.CountRows("attempts", "score_text = '75' AND incorrect_total = 3 AND session = 'S1002_1_U1_S2_Main_x'"));
     }
 
-    [Fact]
-    public async Task Perfect_results_earn_points_up_to_the_goal_and_wrong_ones_wait_for_correction()
+    [Theory]
+    [OnEveryStore]
+    public async Task Perfect_results_earn_points_up_to_the_goal_and_wrong_ones_wait_for_correction(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
         var statuses = new List<string>();
         foreach (var (session, wrong) in new[] { ("a", 1), ("b", 0), ("c", 0), ("d", 0), ("e", 0) })
         {
-            var data = (await Send(server, token, Result(session, wrong))).GetProperty("DATA");
+            var data = (await Send(server, token, TestResults.Fields(session, wrong))).GetProperty("DATA");
             statuses.Add($"{data.GetProperty("status").GetString()} {data.GetProperty("point").GetInt32()} try {data.GetProperty("try").GetString()}");
         }
 
         Assert.Equal(["CORRECTION 0 try 1", "NORMAL 10 try 2", "NORMAL 20 try 3", "GOAL 30 try 4", "GOAL 30 try 5"], statuses);
         var log = (await server.PostAsync("get_matchingquiz_log", ("token", token), ("lesson_plan_code", "MEANING-L1"), ("mode", "main")))
             .GetProperty("DATA").EnumerateArray().ToList();
-        Assert.Equal(Pairing(1), log.Single(e => e.GetProperty("try").GetString() == "1" && e.GetProperty("unit").GetString() == "1"
+        Assert.Equal(TestResults.Pairing(1), log.Single(e => e.GetProperty("try").GetString() == "1" && e.GetProperty("unit").GetString() == "1"
             && e.GetProperty("story").GetString() == "2").GetProperty("pairing").GetString());
     }
 
-    [Fact]
-    public async Task The_daily_limit_counts_results_per_mode_and_day()
+    [Theory]
+    [OnEveryStore]
+    public async Task The_daily_limit_counts_results_per_mode_and_day(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
         async Task<string> Availability(string mode) =>
             (await server.PostAsync("get_daily_quiz_availability", ("token", token), ("mode", mode))).GetProperty("DATA").GetString()!;
@@ -84,12 +59,12 @@ public class ResultTests
 
         for (var i = 0; i < 4; i++)
         {
-            await Send(server, token, Result($"day1-{i}"));
+            await Send(server, token, TestResults.Fields($"day1-{i}"));
         }
         Assert.Equal("40", await Percentage());
         for (var i = 4; i < 10; i++)
         {
-            await Send(server, token, Result($"day1-{i}"));
+            await Send(server, token, TestResults.Fields($"day1-{i}"));
         }
 
         Assert.Equal("limit", await Availability("main"));
@@ -124,12 +99,12 @@ public class ResultTests
     };
 
     [Theory]
-    [MemberData(nameof(Invalid))]
-    public async Task Invalid_results_are_refused_with_a_message(string what, string[] overrides)
+    [OnEveryStoreWith(nameof(Invalid))]
+    public async Task Invalid_results_are_refused_with_a_message(Store store, string what, string[] overrides)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1002");
-        var fields = Result("bad", wrong: 1).ToDictionary(f => f.Item1, f => f.Item2);
+        var fields = TestResults.Fields("bad", wrong: 1).ToDictionary(f => f.Item1, f => f.Item2);
         foreach (var o in overrides)
         {
             fields[o[..o.IndexOf('=')]] = o[(o.IndexOf('=') + 1)..];
@@ -143,28 +118,30 @@ public class ResultTests
         Assert.Equal(before, server.CountRows("attempts"));
     }
 
-    [Fact]
-    public async Task Extended_results_are_refused_to_a_student_outside_the_extended_class()
+    [Theory]
+    [OnEveryStore]
+    public async Task Extended_results_are_refused_to_a_student_outside_the_extended_class(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1001");
 
-        var answer = await Send(server, token, Result("ext", mode: "extended", unit: "1", story: "2"));
+        var answer = await Send(server, token, TestResults.Fields("ext", mode: "extended", unit: "1", story: "2"));
 
         Assert.Equal("FAILED", answer.GetProperty("STATUS").GetString());
     }
 
-    [Fact]
-    public async Task Fifty_clients_sending_twenty_results_each_store_every_attempt_exactly_once()
+    [Theory]
+    [OnEveryStore]
+    public async Task Fifty_clients_sending_twenty_results_each_store_every_attempt_exactly_once(Store store)
     {
-        await using var server = await TestServer.StartAsync(deviceLimit: 60);
+        await using var server = await TestServer.StartAsync(store, deviceLimit: 60);
         var before = server.CountRows("attempts");
         var tokens = await Task.WhenAll(Enumerable.Range(0, 50).Select(n => server.SignInAsync(n % 2 == 0 ? "S1001" : "S1002", device: $"d{n}")));
 
         // Every result goes out twice at once, as a stalled upload would be sent again.
         await Task.WhenAll(tokens.SelectMany((token, n) => Enumerable.Range(0, 20).SelectMany(i => new[] { 0, 1 }.Select(_ => Task.Run(async () =>
         {
-            var answer = await Send(server, token, Result($"client{n}_result{i}", wrong: i % 3));
+            var answer = await Send(server, token, TestResults.Fields($"client{n}_result{i}", wrong: i % 3));
             Assert.Equal("SUCCESS", answer.GetProperty("STATUS").GetString());
         })))));
 

@@ -5,10 +5,10 @@ namespace Tavlo.DevServer.Tests.Course;
 
 public class SeededCourseTests(SharedServer shared) : IClassFixture<SharedServer>
 {
-    private readonly TestServer server = shared.Server;
 
+    // The course files are the same on every store.
     private string[] StoryTexts() =>
-        Directory.GetFiles(Path.Combine(server.Host.ContentRoot, "meaning-l1"), "*.txt", SearchOption.AllDirectories).Order().ToArray();
+        Directory.GetFiles(Path.Combine(shared.On(Store.Sqlite).Result.Host.ContentRoot, "meaning-l1"), "*.txt", SearchOption.AllDirectories).Order().ToArray();
 
     [Fact]
     public void The_course_has_four_main_units_one_extra_and_one_extended_of_three_stories()
@@ -88,9 +88,11 @@ public class SeededCourseTests(SharedServer shared) : IClassFixture<SharedServer
         Assert.InRange(total, 1, 6_000_000);
     }
 
-    [Fact]
-    public async Task Seeded_pairings_read_back_into_the_questions_of_their_story()
+    [Theory]
+    [OnEveryStore]
+    public async Task Seeded_pairings_read_back_into_the_questions_of_their_story(Store store)
     {
+        var server = await shared.On(store);
         var token = await server.SignInAsync("S1001");
         var log = (await server.PostAsync("get_matchingquiz_log", ("token", token), ("lesson_plan_code", "MEANING-L1"), ("mode", "")))
             .GetProperty("DATA").EnumerateArray().ToList();

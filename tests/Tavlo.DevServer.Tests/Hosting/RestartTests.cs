@@ -4,10 +4,11 @@ namespace Tavlo.DevServer.Tests.Hosting;
 
 public class RestartTests
 {
-    [Fact]
-    public async Task Nothing_is_lost_or_seeded_twice_across_a_restart()
+    [Theory]
+    [OnEveryStore]
+    public async Task Nothing_is_lost_or_seeded_twice_across_a_restart(Store store)
     {
-        await using var server = await TestServer.StartAsync();
+        await using var server = await TestServer.StartAsync(store);
         var token = await server.SignInAsync("S1001");
         await server.Http.PostAsync(server.Host.CollectorAddress, new FormUrlEncodedContent([new("error_type", "before restart")]));
         var sent = await server.PostAsync("send_matchingquiz_result", ("token", token), ("lesson_plan_code", "MEANING-L1"), ("unit", "1"),

@@ -1,11 +1,29 @@
 namespace Tavlo.DevServer.Tests.Support;
 
-/// <summary>One dev server shared by the tests of a class; those tests sign in from <see cref="TestServer.Device"/>.</summary>
+/// <summary>One dev server per store shared by the tests of a class, started on first use; those tests sign in from <see cref="TestServer.Device"/>.</summary>
 public sealed class SharedServer : IAsyncLifetime
 {
-    public TestServer Server { get; private set; } = null!;
+    private readonly Dictionary<Store, Task<TestServer>> servers = [];
 
-    public async Task InitializeAsync() => Server = await TestServer.StartAsync();
+    public Task<TestServer> On(Store store)
+    {
+        lock (servers)
+        {
+            if (!servers.TryGetValue(store, out var server))
+            {
+                servers[store] = server = TestServer.StartAsync(store);
+            }
+            return server;
+        }
+    }
 
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        foreach (var server in servers.Values)
+        {
+            await (await server).DisposeAsync();
+        }
+    }
 }

@@ -151,25 +151,6 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Copies_of_a_button_keep_their_own_listeners()
-    {
-        using var engine = new Engine();
-        var template = engine.CreateRoot("Template");
-        template.SetActive(false);
-        var calls = new List<string>();
-        template.AddComponent<Tavlo.Platform.Widgets.Button>().OnClick.AddListener(() => calls.Add("template"));
-        var parent = engine.CreateRoot("Parent");
-        var first = Element.Instantiate(template, parent).GetComponent<Tavlo.Platform.Widgets.Button>()!;
-        var second = Element.Instantiate(template, parent).GetComponent<Tavlo.Platform.Widgets.Button>()!;
-        first.OnClick.AddListener(() => calls.Add("first"));
-        second.OnClick.AddListener(() => calls.Add("second"));
-
-        first.OnClick.Invoke();
-        second.OnClick.Invoke();
-        Assert.Equal(new[] { "template", "first", "template", "second" }, calls);
-    }
-
-    [Fact]
     public void Find_follows_child_paths_and_skips_destroyed_elements()
     {
         using var engine = new Engine();

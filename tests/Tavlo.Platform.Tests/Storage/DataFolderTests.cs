@@ -51,6 +51,19 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void File_names_list_the_files_of_one_folder_without_temporary_ones_or_subfolders()
+    {
+        Assert.True(folder.WriteAllText("kept/b.json", "b"));
+        Assert.True(folder.WriteAllText("kept/a.json", "a"));
+        Assert.True(folder.WriteAllText("kept/inner/c.json", "c"));
+        File.WriteAllText(System.IO.Path.Combine(folder.Root, "kept", ".a.json.1234.tmp"), "half");
+
+        Assert.Equal(["a.json", "b.json"], folder.FileNames("kept"));
+        Assert.Empty(folder.FileNames("missing"));
+        Assert.Empty(folder.FileNames("../outside"));
+    }
+
+    [Fact]
     public void A_failed_write_reports_false_and_leaves_no_temporary_file()
     {
         Assert.True(folder.WriteAllText("a/b.txt", "old"));

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Lumora;
+using Tavlo.App.Quiz;
+using Tavlo.App.Shell;
+using Tavlo.Platform;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.Screens;
+
+/// <summary>"MatchingQuiz": the score line, the pages of questions, answers and corrections, page and finish buttons, and the result and error pop-ups.</summary>
+public static class MatchingQuizScreen
+{
+    public const string Name = "MatchingQuiz";
+    public const string BackTarget = "MatchingQuizSubMenu";
+
+    private const float PagesTop = 312;
+    private const float PagesBottom = 306;
+    private const float RowSpacing = 20;
+
+    public static void Build(Engine engine) => Build<QuizManager>(engine);
+
+    /// <summary>The same screen carrying the quiz engine under either of its names.</summary>
+    public static void Build<TQuiz>(Engine engine) where TQuiz : QuizManager, new()
+    {
+        var root = ScreenKit.Root(engine, Name);
+
+        var back = ScreenKit.Box(root, "Back", new Vector2(0, 1), new Vector2(Theme.Margin, -60), new Vector2(200, 100), new Vector2(0, 1));
+        var backButton = ScreenKit.Button(back, "Back", Theme.Card, Theme.Ink, Theme.Caption);
+        back.AddComponent<GoToScene>().sceneName = BackTarget;
+
+        var pageInfo = ScreenKit.Box(root, "PageInfo", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(520, 100), new Vector2(0.5f, 1));
+        var pageInfoText = ScreenKit.Text(pageInfo, "", Theme.Title, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);
+        var timer = ScreenKit.Box(root, "Timer", new Vector2(1, 1), new Vector2(-Theme.Margin, -60), new Vector2(200, 100), new Vector2(1, 1));
+        var timerText = ScreenKit.Text(timer, "00:00", Theme.Body, Theme.Muted, TextAnchor.MiddleRight);
+
+        var scores = ScreenKit.TopBand(root, "Scores", 190, 110, Theme.Margin);
+        var benar = ScreenKit.Label(scores, "Correct", "", Theme.Caption, Theme.Success, TextAnchor.MiddleLeft);
+        var completion = ScreenKit.Label(scores, "Completion", "", Theme.Body, Theme.Accent, TextAnchor.MiddleCenter);
+        var salah = ScreenKit.Label(scores, "Wrong", "", Theme.Caption, Theme.Error, TextAnchor.MiddleRight);
+
+        var pages = ScreenKit.Fill(root, "Pages", Theme.Margin / 2, PagesBottom, Theme.Margin / 2, PagesTop);
+        pages.AddComponent<ClipRect>();
+        pages.AddComponent<OpacityGroup>();
+
+        var prev = ScreenKit.Box(root, "PrevPage", new Vector2(0, 0), new Vector2(Theme.Margin, 170), new Vector2(220, Theme.TouchHeight), new Vector2(0, 0));
+        var prevButton = ScreenKit.Button(prev, "‹ Page", Theme.Card, Theme.Ink, Theme.Caption);
+        var nextPage = ScreenKit.Box(root, "NextPage", new Vector2(1, 0), new Vector2(-Theme.Margin, 170), new Vector2(220, Theme.TouchHeight), new Vector2(1, 0));
+        var nextPageButton = ScreenKit.Button(nextPage, "Page ›", Theme.Card, Theme.Ink, Theme.Caption);
+        var done = ScreenKit.Box(root, "Done", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(440, Theme.TouchHeight), new Vector2(0.5f, 0));
+        var doneButton = ScreenKit.Button(done, "Done");
+        var next = ScreenKit.Box(root, "Next", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(440, Theme.TouchHeight), new Vector2(0.5f, 0));
+        var nextButton = ScreenKit.Button(next, "Next");
+
+        var templates = root.AddChild("Templates");
+        templates.SetActive(false);
+        var cell = QuizTemplates.ChineseTextCell(templates);
+        // Items keep the template's height (two rows of cells); a page of many pairs shrinks its rows to fit.
+        var item = QuizTemplates.QuizItem(templates);
+        var page = Page(templates);
+
+        var (popUp, errorText, okButton) = PopUp(root);
+
+        var quiz = root.AddComponent<TQuiz>();
+        quiz.useCText = true;
+        quiz.chineseTextTemplate = cell;
+        quiz.quizItemTemplate = item;
+        quiz.pageTemplate = page;
+        quiz.containerContainer = pages;
+        quiz.mandarinFont = Theme.Font;
+        quiz.englishFont = Theme.Font;
+        quiz.popUp = popUp;
+        quiz.doneBtn = doneButton;
+        quiz.nextBtn = nextButton;
+        quiz.nextPageBtn = nextPageButton;
+        quiz.prevPageBtn = prevButton;
+        quiz.completionText = completion;
+        quiz.benarText = benar;
+        quiz.salahText = salah;
+        quiz.pageInfoText = pageInfoText;
+        quiz.errorText = errorText;
+        quiz.timerText = timerText;
+
+        // Enter belongs to the quiz's own keys (it clicks the focused item); the screen's keys answer Esc and the pop-up.
+        var keys = root.AddComponent<ScreenKeys>();
+        keys.escapeButton = backButton;
+        keys.popUpOverlay = popUp.Element;
+        keys.popUpButton = okButton;
+        var quizKeys = root.AddComponent<QuizKeys>();
+        quizKeys.quiz = quiz;
+        quizKeys.popUpOverlay = popUp.Element;
+    }
+
+    // A page: three columns, each a header row and then one item a row; it slides when the page is turned.
+    private static Element Page(Element parent)
+    {
+        var page = ScreenKit.Fill(parent, "Page");
+        page.SetActive(false);
+        page.AddComponent<OpacityGroup>();
+        page.AddComponent<SlideAnimation>().duration = 0.3f;
+        page.AddComponent<CanvasAnimation>();
+        var list = ScreenKit.Fill(page, "List");
+        // Questions are mostly short Chinese words; answers get the widest column, so that two English words fit a line.
+        Column(list, "QuestionList", "Question", 0, 0.35f);
+        Column(list, "AnswerList", "Answer", 0.365f, 0.775f);
+        Column(list, "CorrectionList", "Correct", 0.79f, 1).AddComponent<OpacityGroup>();
+        return page;
+    }
+
+    private static Element Column(Element list, string name, string caption, float from, float to)
+    {
+        var column = list.AddChild(name);
+        column.SetAnchors(new Vector2(from, 0), new Vector2(to, 1));
+        column.SizeDelta = Vector2.Zero;
+        var rows = column.AddComponent<RowLayout>();
+        rows.Direction = LayoutDirection.Vertical;
+        rows.Spacing = RowSpacing;
+        rows.Padding = new Padding(28, 28, 8, 8);
+        rows.ControlChildWidth = true;
+        rows.ExpandChildWidth = true;
+        var header = column.AddChild("Header");
+        header.SizeDelta = new Vector2(0, 56);
+        ScreenKit.Text(header, caption, Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
+        return column;
+    }
+
+    // The pop-up: one card in the overlay's panel holding the result (content 0) or the error (content 1), and one OK button.
+    private static (PopUpManager PopUp, Text ErrorText, Button Ok) PopUp(Element root)
+    {
+        var (popUp, panel) = ScreenKit.PopUpOverlay(root);
+        var card = ScreenKit.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 620));
+        ScreenKit.Card(card);
+        var result = ScreenKit.Fill(card, "Result", 48, 200, 48, 48);
+        ScreenKit.Text(result, "Quiz finished!\nTap Next to go back to the stories.", Theme.Body, Theme.Ink, TextAnchor.MiddleCenter).Wrap = true;
+        var error = ScreenKit.Fill(card, "Error", 48, 200, 48, 48);
+        var errorText = ScreenKit.Text(error, "", Theme.Body, Theme.Error, TextAnchor.MiddleCenter, fromServer: true);
+        errorText.Wrap = true;
+        var ok = ScreenKit.Box(card, "Ok", new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(360, Theme.TouchHeight), new Vector2(0.5f, 0));
+        var okButton = ScreenKit.Button(ok, "OK");
+        popUp.content = [result, error];
+        okButton.OnClick.AddListener(popUp.hide);
+        return (popUp, errorText, okButton);
+    }
+}

@@ -1,0 +1,243 @@
+using System.Text.Json.Nodes;
+using Tavlo.App.Progress;
+using Tavlo.App.Screens;
+using Tavlo.App.Server;
+using Tavlo.App.Shell;
+using Tavlo.Platform.Elements;
+using JsonValue = Tavlo.Platform.Json.JsonValue;
+using Tavlo.Platform.Widgets;
+using static Tavlo.App.Tests.Progress.ProgressAnswers;
+
+namespace Tavlo.App.Tests.Progress;
+
+/// <summary>The unit list's decisions from handed-in answers: the manager's own requests are switched off.</summary>
+public sealed class UnitManager2Tests : IDisposable
+{
+    private const string Units = "MatchingQuizSelection/UnitList/UnitContainer/";
+
+    private readonly AppTestHost app = new(frameSeconds: 0.05f);
+    private readonly UnitManager2 manager;
+
+    public UnitManager2Tests()
+    {
+        TavloScreens.Register(app.Engine);
+        app.Engine.CreateRoot("GameSingleton").AddComponent<GameSingleton>();
+        AccountData.MeaningLessonPlanCode = "LP1";
+        app.Engine.Screens.Load(MatchingQuizSelectionScreen.Name);
+        manager = app.Engine.FindFirst<UnitManager2>()!;
+        manager.Enabled = false;
+        app.Ui.Frames(1);
+    }
+
+    public void Dispose() => app.Dispose();
+
+    private static GameSingleton State => GameSingleton.instance!;
+
+    private static void Record(int unit, int story, string title = "A story") =>
+        State.AddContentInfo(ContentType.MATCHING_QUIZ, "LP1", "Main", unit.ToString(), story.ToString(),
+            new Dictionary<string, string> { ["text_url"] = "http://127.0.0.1:9/t.txt", ["title"] = title });
+
+    private Element? Row(string path) => app.Engine.FindElement(Units + path);
+
+    private void Build(string progress)
+    {
+        manager.getProgressCallback(progress, true);
+        app.Ui.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(0, false, "0/10", "#FF0000FF", "#FFEB04FF", true, "0/1 (0)")]
+    [InlineData(7, false, "7/10", "#15B370FF", null, false, "1/1 (0)")]
+    [InlineData(10, false, null, null, null, false, "1/1 (1)")]
+    [InlineData(0, true, "0/10", "#FF0000FF", "#B9B2A6FF", false, "0/1 (0)")]
+    public void A_story_row_shows_points_or_the_crown_and_marks_what_waits(int point, bool locked, string? pointText, string? pointColor,
+        string? outline, bool headerMarked, string counts)
+    {
+        Record(1, 1);
+        Build(UnitProgress(new JsonArray("1"), new JsonObject { ["unit_1"] = Unit("Greetings", (1, Story(point, lockStatus: locked ? "LOCKED" : "UNLOCKED"))) }));
+        var story = Row("Unit1/Story1")!.GetComponent<Story>()!;
+        Assert.Equal(pointText != null, story.pointText!.Element.ActiveSelf);
+        Assert.Equal(pointText == null, story.statusImage!.Element.ActiveSelf);
+        if (pointText != null)
+        {
+            Assert.Equal(pointText, story.pointText.Value);
+            Assert.Equal(pointColor, story.pointText.Color.ToHex());
+        }
+        else
+        {
+            Assert.Equal(manager.crownColor, story.statusImage.Color);
+        }
+        Assert.Equal(outline != null, story.restrictedMark!.Enabled);
+        if (outline != null) Assert.Equal(outline, story.restrictedMark.EffectColor.ToHex());
+        Assert.Equal(headerMarked, Row("Unit1/Header")!.GetComponent<Outline>()!.Enabled);
+        Assert.Equal(counts, app.Ui.TextOf(Units + "Unit1/Header/Complete/Text"));
+        Assert.Equal(locked, story.lockMark!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, "Unit1", false)]
+    [InlineData(false, "", true)]
+    public void Stories_without_content_are_left_out_and_units_without_any_disappear(bool unitOneHasContent, string units, bool noContent)
+    {
+        if (unitOneHasContent) Record(1, 1);
+        Build(UnitProgress(new JsonArray("1", "2"), new JsonObject
+        {
+            ["unit_1"] = Unit("One", (1, Story(0)), (2, Story(0))),
+            ["unit_2"] = Unit("Two", (1, Story(0))),
+        }));
+        Assert.Equal(units, string.Join(",", app.Ui.Find(Units.TrimEnd('/')).Children.Where(c => c.Exists).Select(c => c.Name)));
+        if (unitOneHasContent) Assert.Null(Row("Unit1/Story2"));
+        Assert.Equal(noContent, manager.loadingText!.Element.ActiveSelf);
+        if (noContent) Assert.Equal("There is no content.", manager.loadingText.Value);
+    }
+
+    [Fact]
+    public void Missions_after_the_first_open_one_are_restricted_across_main_and_side()
+    {
+        var table = MissionTable.Read(JsonValue.Parse(new JsonObject
+        {
+            ["main_mission"] = new JsonArray(Mission("A", "OPEN"), Mission("B", "COMPLETE"), Mission("C", "OPEN"), Mission("A", "COMPLETE")),
+            ["side_mission"] = new JsonArray(Mission("D", "COMPLETE")),
+        }.ToJsonString()));
+        Assert.Equal(new[] { false, true, true }, new[] { "A", "B", "C" }.Select(n => table.main[n].restricted));
+        Assert.Equal("OPEN", table.main["A"].status);
+        Assert.True(table.side["D"].restricted);
+        Assert.Equal(2, table.openCount);
+
+        var done = MissionTable.Read(JsonValue.Parse("""{"main_mission":[{"name":"A","status":"COMPLETE"}],"side_mission":[{"name":"B","status":"COMPLETE"}]}"""));
+        Assert.False(done.main["A"].restricted || done.side["B"].restricted);
+        Assert.Equal(0, done.openCount);
+    }
+
+    [Theory]
+    [InlineData("OPEN", true, "Task completed : 1/2")]
+    [InlineData("COMPLETE", false, "Task completed : 2/2")]
+    public void The_task_list_opens_by_itself_only_while_a_mission_is_open(string secondStatus, bool shown, string counter)
+    {
+        Record(1, 1);
+        Record(1, 2);
+        Build(UnitProgress(new JsonArray("1"), new JsonObject { ["unit_1"] = Unit("One", (1, Story(10)), (2, Story(0))) },
+            main: new JsonArray(Mission("unit_1_story_1", "COMPLETE"), Mission("unit_1_story_2", secondStatus))));
+        Assert.Equal(shown, manager.popUp!.Element.ActiveSelf);
+        Assert.Equal(counter, manager.taskManager!.taskCounterText!.Value);
+        Assert.Equal(2, manager.taskManager.totalTasks);
+    }
+
+    [Fact]
+    public void Without_the_limit_no_story_is_restricted_whatever_its_lock()
+    {
+        Record(1, 1);
+        Build(UnitProgress(new JsonArray("1"), new JsonObject { ["unit_1"] = Unit("One", (1, Story(0, lockStatus: "LOCKED"))) }, isLimited: "NO"));
+        Assert.False(Row("Unit1/Story1")!.GetComponent<Story>()!.restricted);
+    }
+
+    [Fact]
+    public void Unit_entries_that_are_not_decimal_numbers_are_skipped_with_a_warning()
+    {
+        Record(1, 1);
+        Record(3, 1);
+        Build(UnitProgress(new JsonArray("1", "x", "2.5", "-1", 3), new JsonObject
+        {
+            ["unit_1"] = Unit("One", (1, Story(0))),
+            ["unit_3"] = Unit("Three", (1, Story(0))),
+        }));
+        Assert.Equal(new[] { "Unit1", "Unit3" }, app.Ui.Find(Units.TrimEnd('/')).Children.Select(c => c.Name));
+        Assert.Equal(3, app.LogTexts.Count(t => t.StartsWith("Skipped unit_aktif entry")));
+    }
+
+    [Fact]
+    public void Blank_titles_show_the_mode_and_numbers_and_the_selection_keeps_them_as_given()
+    {
+        Record(1, 2, " ");
+        Build(UnitProgress(new JsonArray("1"), new JsonObject { ["unit_1"] = Unit(" ", (2, Story(0))) }));
+        Assert.Equal("", app.Ui.TextOf(Units + "Unit1/Header/UnitName"));
+        Assert.Equal("Main 1(2)", app.Ui.TextOf(Units + "Unit1/Story2/StoryName"));
+        Assert.Equal("1(2)", app.Ui.TextOf(Units + "Unit1/Story2/StoryId"));
+
+        Row("Unit1/Story2")!.GetComponent<Story>()!.OnClick();
+        Assert.Equal(" ", State.getGeneralData("story_title"));
+        Assert.Equal(" ", State.getGeneralData("unit_title"));
+        Assert.Equal("MatchingQuizSubMenu", State.sceneToLoad);
+    }
+
+    [Fact]
+    public void A_term_that_is_not_current_hides_the_list_silently_and_the_page_line_shows_its_dates()
+    {
+        manager.getCurrentTermCallback(Success(new JsonObject { ["term_status"] = "no_term", ["from_date"] = "2026-01-05", ["to_date"] = "2026-06-30" }), true);
+        Assert.False(manager.unitList!.ActiveSelf);
+        Assert.False(manager.loadingText!.Element.ActiveSelf);
+        Assert.False(manager.popUp!.Element.ActiveSelf);
+        Assert.Equal("2026-01-05 - 2026-06-30", State.currentTerm);
+        Assert.Contains("current term : 2026-01-05 - 2026-06-30", app.Ui.TextOf("MatchingQuizSelection/PageInfo"));
+    }
+
+    public static TheoryData<string, string, bool> Failures => new()
+    {
+        { "term", "Unstable Network Connection", false },
+        { "content", "Unstable Network Connection", false },
+        { "content", Failed("NO_PLAN"), true },
+        { "progress", "Unstable Network Connection", false },
+        { "progress", Failed("NO_PLAN"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_request_shows_the_connection_error_in_pop_up_0(string request, string results, bool isSuccess)
+    {
+        switch (request)
+        {
+            case "term": manager.getCurrentTermCallback(results, isSuccess); break;
+            case "content": manager.getContentListCallback(results, isSuccess); break;
+            default: manager.getProgressCallback(results, isSuccess); break;
+        }
+        app.Ui.Frames(1);
+        Assert.True(app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/Error").ActiveInHierarchy);
+        Assert.Equal("Unstable Connection", manager.errorText!.Value);
+        Assert.False(app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/TaskList").ActiveInHierarchy);
+
+        // Its button opens the screen again under the name the retry uses.
+        app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/Error/Button").GetComponent<Button>()!.Press();
+        Assert.Equal(UnitManager2.Screen, app.Engine.Screens.ActiveName);
+    }
+
+    [Fact]
+    public void The_rows_of_a_whole_answer_are_laid_out_in_one_pass()
+    {
+        var units = new JsonArray();
+        var progress = new JsonObject();
+        for (int n = 1; n <= 5; n++)
+        {
+            for (int m = 1; m <= 3; m++) Record(n, m);
+            units.Add(n.ToString());
+            progress["unit_" + n] = Unit("Unit " + n, (1, Story(0)), (2, Story(5)), (3, Story(10)));
+        }
+        int before = app.Engine.LayoutPassCount;
+        Build(UnitProgress(units, progress));
+        Assert.Equal(5, app.Ui.Find(Units.TrimEnd('/')).Children.Count);
+        Assert.Equal(1, app.Engine.LayoutPassCount - before);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_correction_answer_adds_its_six_facts_under_either_shape_or_falls_back_to_the_sub_menu(bool older)
+    {
+        State.setGeneralData(new Dictionary<string, string> { ["unit"] = "2", ["story"] = "1" });
+        var fields = older ? CorrectionFields.OlderList : CorrectionFields.UnitList;
+        var data = new JsonObject
+        {
+            [fields.JumlahSalah] = "3", [fields.TglTavlo] = "2026-12-20", [fields.TglIndo] = "20 Dec 2026",
+            [fields.Jam] = "08:15", [fields.Try] = "2", [fields.Pairing] = "我:you:me",
+        };
+        StorySelection.OnCorrectionData(Success(data), true, fields, app.Engine.Log);
+        Assert.Equal("MatchingQuizCorrection", State.sceneToLoad);
+        Assert.Equal(new[] { "3", "2026-12-20", "20 Dec 2026", "08:15", "2", "我:you:me" },
+            new[] { "jumlah_salah", "tgl_tavlo", "tgl_indo", "jam", "try", "pairing" }.Select(State.getGeneralData));
+        Assert.Equal("2", State.getGeneralData("unit"));
+
+        StorySelection.OnCorrectionData(Failed("NO_ATTEMPT"), true, fields, app.Engine.Log);
+        Assert.Equal("MatchingQuizSubMenu", State.sceneToLoad);
+        StorySelection.OnCorrectionData("Unstable Network Connection", false, fields, app.Engine.Log);
+        Assert.Equal("MatchingQuizSubMenu", State.sceneToLoad);
+    }
+}
