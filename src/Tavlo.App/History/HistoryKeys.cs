@@ -36,6 +36,8 @@ public sealed class HistoryKeys : Component
 
     public void OnKey(Key key)
     {
+        // While the key map covers the screen, its keys are the map's.
+        if (Tavlo.App.Screens.KeyMapOverlay.IsOpen(Engine)) return;
         if (popUpOverlay != null && popUpOverlay.ActiveInHierarchy)
         {
             if (key == Key.Enter) popUpButton?.Press();

@@ -23,6 +23,8 @@ public static class HistoryScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
+        KeyMap.On(root, "Tab: move between the sort buttons", "Enter: sort (or open the marked row's review)", "Up, Down: move between the rows",
+            "Esc: back to the main menu");
 
         var header = ScreenKit.TopBand(root, "Header", 48, 230, Theme.Margin);
         ScreenKit.Card(header, Theme.Accent);

@@ -16,6 +16,7 @@ public static class ScoreScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
+        KeyMap.On(root, "Enter: open the main course's units", "Esc: back to the main menu");
 
         var header = ScreenKit.TopBand(root, "Header", 48, 230, Theme.Margin);
         ScreenKit.Card(header, Theme.Accent);
