@@ -94,6 +94,7 @@ public class ProgramTests
     [InlineData("progress.ui", "progress-units-expanded.png progress-sub-menu.png")]
     [InlineData("keys.ui", "keys-map.png keys-marked.png")]
     [InlineData("quiz-story2-corrections.ui", "quiz-keys.png quiz-corrections.png quiz-unit-list-after.png")]
+    [InlineData("history.ui", "history-sorted.png history-review.png history-score.png")]
     public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots)
     {
         var folder = TestFiles.TempFolder();
