@@ -6,7 +6,6 @@ using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
-using Tavlo.Platform.Net;
 using Tavlo.Platform.Scheduling;
 using Tavlo.Platform.Widgets;
 
@@ -30,8 +29,6 @@ public partial class QuizManager : Component
     public const string UnreadableMessage = "The story text cannot be read.\nPlease go back and open the story again.";
     public const string NoQuestionsMessage = "This story has no quiz questions yet.";
 
-    private const float ReadStallSeconds = 2;
-    private const int ReadRestarts = 3;
 
     // Screen design.
     /// <summary>Show item texts as Chinese text cells.</summary>
@@ -172,7 +169,7 @@ public partial class QuizManager : Component
         timerText?.Element.SetActive(false);
     }
 
-    protected override void Start() => StartRoutine(StartQuiz(0));
+    protected override void Start() => StartRoutine(StartQuiz());
 
     /// <summary>Minutes and seconds, each at least two digits: 0 is "00:00", 67.9 is "01:07", 6000 is "100:00".</summary>
     public string convertSecondToTimeFormat(float second)
@@ -189,35 +186,18 @@ public partial class QuizManager : Component
     }
 
     // Reads the story text (restarting a read that stalls), builds the pages and shows the first one.
-    private IEnumerator StartQuiz(int restarts)
+    private IEnumerator StartQuiz()
     {
         var app = GameSingleton.instance;
-        string address = app?.getMatchingQuizTextFile() ?? "";
-        var transfer = Engine.Services.Get<HttpService>().Get(address);
-        var stall = new RequestTimeOutHandler(Engine);
-        while (!transfer.IsDone)
+        var read = new StoryTextRead(Engine, app?.getMatchingQuizTextFile() ?? "");
+        yield return StartRoutine(read.Run());
+        if (read.Text == null)
         {
-            if (stall.isTimeOut(transfer, ReadStallSeconds))
-            {
-                transfer.Abandon();
-                if (restarts + 1 > ReadRestarts)
-                {
-                    Log.Error("Story text read stalled " + (restarts + 1) + " times; giving up.");
-                    ShowProblem(UnreadableMessage);
-                    yield break;
-                }
-                StartRoutine(StartQuiz(restarts + 1));
-                yield break;
-            }
-            yield return null;
-        }
-        if (transfer.Error != null)
-        {
-            Log.Error(transfer.Error);
+            Log.Error(read.Error ?? "The story text could not be read.");
             ShowProblem(UnreadableMessage);
             yield break;
         }
-        string text = transfer.Text;
+        string text = read.Text;
         var quiz = StoryTextReader.ReadQuiz(text);
         if (quiz.PinyinOnly) mandarinFont = englishFont;
         if (quiz.PairCount == 0)

@@ -92,7 +92,7 @@ public static class MatchingQuizScreen
     }
 
     // A page: three columns, each a header row and then one item a row; it slides when the page is turned.
-    private static Element Page(Element parent)
+    internal static Element Page(Element parent)
     {
         var page = ScreenKit.Fill(parent, "Page");
         page.SetActive(false);

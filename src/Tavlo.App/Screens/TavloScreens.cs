@@ -11,15 +11,17 @@ public static class TavloScreens
     public static void Register(Engine engine)
     {
         var screens = engine.Screens;
-        screens.Register(MatchingQuizScreen.Name, MatchingQuizScreen.Build);
-        // Until the story's sub-menu is built; registering the real one later replaces it.
-        screens.Register(QuizSubMenuStandIn.Name, QuizSubMenuStandIn.Build);
         screens.Register(ServerSelectionScreen.Name, ServerSelectionScreen.Build);
         screens.Register(SplashScreenLayout.Name, SplashScreenLayout.Build);
         screens.Register(LoadingScreenLayout.Name, LoadingScreenLayout.Build);
         screens.Register(TutorialScreen.Name, TutorialScreen.Build);
         screens.Register(LoginScreen.Name, LoginScreen.Build);
         screens.Register(MainMenuScreen.Name, MainMenuScreen.Build);
+        screens.Register(MatchingQuizScreen.Name, MatchingQuizScreen.Build);
+        screens.Register(MatchingQuizSubMenuScreen.Name, MatchingQuizSubMenuScreen.Build);
+        screens.Register(MatchingQuizLearnVocabScreen.Name, MatchingQuizLearnVocabScreen.Build);
+        screens.Register(MatchingQuizReviewScreen.StoryName, MatchingQuizReviewScreen.BuildForStory);
+        screens.Register(MatchingQuizReviewScreen.HistoryName, MatchingQuizReviewScreen.BuildForHistory);
         screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
         screens.Register(NewsScreen.Name, NewsScreen.Build);
         MatchingQuizSelectionScreen.Register(screens);

@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
+using Tavlo.Desktop.Audio;
+using Tavlo.Platform.Audio;
 using Tavlo.Desktop.Demo;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;
@@ -84,6 +86,8 @@ public static class DesktopHost
             bool interactive = options.ScriptFile == null && options.ScreenshotFile == null;
             var remembered = interactive && !options.SizeGiven ? WindowPlacement.Load(options.DataFolderPath) : null;
             using var game = new TavloGame(engine, fonts, remembered?.Width ?? options.Width, remembered?.Height ?? options.Height);
+            using var audio = new DesktopAudioPlayer();
+            engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
             if (interactive)

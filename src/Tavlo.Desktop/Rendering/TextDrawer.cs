@@ -166,16 +166,29 @@ public sealed class TextDrawer : IDisposable
             var line = scratch[i];
             layout.Lines[i] = line.Start == 0 && line.Length == plain.Length ? plain : plain.Substring(line.Start, line.Length);
             if (perChar == null) continue;
-            var runs = new Color?[line.Length];
-            Array.Copy(perChar, line.Start, runs, 0, line.Length);
+            var runs = DrawnColours(plain, perChar, line.Start, line.Length);
             layout.RunColours[i] = runs;
-            layout.ColourBuffers[i] = new XColor[line.Length];
+            layout.ColourBuffers[i] = new XColor[runs.Length];
         }
         return layout;
     }
 
     private static bool Matches(Layout layout, Tavlo.Platform.Widgets.Text text, float size, float wrapWidth) =>
         ReferenceEquals(layout.Value, text.Value) && layout.Rich == text.RichText && layout.Size == size && layout.WrapWidth == wrapWidth;
+
+    // The font takes one colour per glyph it draws: blank glyphs (spaces) take none, and a character
+    // beyond the basic plane is one glyph of two chars. So the colours of those chars are left out.
+    internal static Color?[] DrawnColours(string plain, Color?[] perChar, int start, int length)
+    {
+        int drawn = 0;
+        for (int c = start; c < start + length; c++) if (TakesColour(plain[c])) drawn++;
+        var runs = new Color?[drawn];
+        int at = 0;
+        for (int c = start; c < start + length; c++) if (TakesColour(plain[c])) runs[at++] = perChar[c];
+        return runs;
+    }
+
+    private static bool TakesColour(char c) => !char.IsWhiteSpace(c) && !char.IsLowSurrogate(c);
 
     // The tag colour of each plain character, or null when the text has no colour tag at all.
     private static Color?[]? CharColours(string value, int plainLength)

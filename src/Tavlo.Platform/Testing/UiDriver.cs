@@ -85,6 +85,23 @@ public sealed class UiDriver
         ClickAt(e.WorldCenter);
     }
 
+    /// <summary>Clicks the centre of the nth (1-based) shown text element whose text is exactly this, in tree order; throws when there is none.</summary>
+    public void ClickText(string text, int nth = 1)
+    {
+        int seen = 0;
+        var texts = Engine.FindAll<Text>();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            if (texts[i].Value != text || !texts[i].Element.ActiveInHierarchy || ++seen < nth) continue;
+            Engine.EnsureLayout();
+            ClickAt(texts[i].Element.WorldCenter);
+            return;
+        }
+        var near = texts.Where(t => t.Value.Contains(text, StringComparison.Ordinal)).Take(5).Select(t => "'" + t.Value + "'" + (t.Element.ActiveInHierarchy ? "" : " (hidden)"));
+        throw new InvalidOperationException("No shown text '" + text + "'" + (nth > 1 ? " (occurrence " + nth + ")" : "") + " on screen '" + Engine.Screens.ActiveName
+            + "'; texts holding it: " + string.Join(", ", near) + ".");
+    }
+
     /// <summary>Presses and releases the pointer at a canvas point, a frame each.</summary>
     public void ClickAt(Vector2 point)
     {

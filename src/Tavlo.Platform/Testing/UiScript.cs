@@ -1,9 +1,10 @@
 using System.Globalization;
+using Tavlo.Platform.Device;
 using Tavlo.Platform.Input;
 
 namespace Tavlo.Platform.Testing;
 
-/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, type, key, expect-text, screenshot, quit.</summary>
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, screenshot, quit.</summary>
 public sealed class UiScript
 {
     private readonly UiDriver driver;
@@ -75,6 +76,15 @@ public sealed class UiScript
             case "click":
                 driver.Click(rest);
                 return true;
+            case "click-text":
+                driver.ClickText(rest);
+                return true;
+            case "click-text-nth":
+            {
+                var (nth, text) = Split(rest);
+                driver.ClickText(text, int.Parse(nth, CultureInfo.InvariantCulture));
+                return true;
+            }
             case "type":
             {
                 var (path, text) = Split(rest);
@@ -91,6 +101,10 @@ public sealed class UiScript
                 if (shown != text) throw new InvalidOperationException("shows '" + shown + "', expected '" + text + "'");
                 return true;
             }
+            case "seed":
+                // Fixes the order of everything shuffled from here on, so a script meets the same rows each run.
+                driver.Engine.Services.Set(new RandomSource(int.Parse(rest, CultureInfo.InvariantCulture)));
+                return true;
             case "screenshot":
                 screenshot(rest);
                 return true;

@@ -3,6 +3,7 @@ using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
+using Tavlo.App.Vocab;
 using Tavlo.App.Tests.Progress;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Tests.Fixtures;
@@ -62,10 +63,13 @@ public sealed class KeptResultTests : IDisposable
             {
                 ["unit"] = "1", ["story"] = "2", ["status"] = "NORMAL", ["unit_title"] = "", ["story_title"] = "", ["restricted"] = "0",
             });
-            state.loadScene(QuizSubMenuStandIn.Name, ContentType.MATCHING_QUIZ);
-            WaitScreen(app, QuizSubMenuStandIn.Name);
+            // The cards count as studied, so the sub-menu's challenge is open.
+            CardStudyFlag.Set(state);
+            state.loadScene(MatchingQuizSubMenuScreen.Name, ContentType.MATCHING_QUIZ);
+            WaitScreen(app, MatchingQuizSubMenuScreen.Name);
+            app.Ui.UntilReal(() => app.Engine.FindFirst<MatchingQuizSubmenu>()!.availabilityRequest?.IsDone == true, "the day's availability");
             WaitLoadingGone(app);
-            app.Ui.Click(QuizSubMenuStandIn.Name + "/TakeChallenge");
+            app.Ui.Click(MatchingQuizSubMenuScreen.Name + "/Select/MatchingQuiz");
             WaitScreen(app, MatchingQuizScreen.Name);
             var quiz = app.Engine.FindFirst<QuizManager>()!;
             app.Ui.UntilReal(() => app.Engine.FindElement("MatchingQuiz/Pages")!.GetComponent<Tavlo.Platform.Widgets.OpacityGroup>()!.Alpha == 1, "the quiz pages");

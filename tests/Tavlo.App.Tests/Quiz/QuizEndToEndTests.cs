@@ -3,6 +3,7 @@ using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
+using Tavlo.App.Vocab;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Json;
 
@@ -71,10 +72,13 @@ public sealed class QuizEndToEndTests : IDisposable
         {
             ["unit"] = "1", ["story"] = story, ["status"] = before["status"].AsText() ?? "", ["unit_title"] = "", ["story_title"] = "", ["restricted"] = "0",
         });
-        state.loadScene(QuizSubMenuStandIn.Name, ContentType.MATCHING_QUIZ);
-        WaitScreen(QuizSubMenuStandIn.Name);
+        // The cards count as studied, so the sub-menu's challenge is open.
+        CardStudyFlag.Set(state);
+        state.loadScene(MatchingQuizSubMenuScreen.Name, ContentType.MATCHING_QUIZ);
+        WaitScreen(MatchingQuizSubMenuScreen.Name);
+        app.Ui.UntilReal(() => app.Engine.FindFirst<MatchingQuizSubmenu>()!.availabilityRequest?.IsDone == true, "the day's availability");
         WaitLoadingGone();
-        app.Ui.Click(QuizSubMenuStandIn.Name + "/TakeChallenge");
+        app.Ui.Click(MatchingQuizSubMenuScreen.Name + "/Select/MatchingQuiz");
         WaitScreen(MatchingQuizScreen.Name);
 
         var quiz = app.Engine.FindFirst<QuizManager>()!;

@@ -1,0 +1,125 @@
+using Lumora;
+using Tavlo.App.Screens;
+using Tavlo.App.Server;
+using Tavlo.App.Shell;
+using Tavlo.App.Vocab;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Json;
+using Tavlo.Platform.Scheduling;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.Quiz;
+
+/// <summary>A story's sub-menu: the way to its cards and to its quiz, with the rules that decide whether the quiz may be taken.</summary>
+/// <remarks>
+/// The challenge stays locked until the story's cards were studied; then a restricted story, and
+/// after it the day's quiz limit, show their message instead of opening the quiz. The day's
+/// availability is asked for each time the sub-menu is shown.
+/// </remarks>
+public sealed class MatchingQuizSubmenu : Component
+{
+    /// <summary>The screen's pop-up manager: content 0 shows <see cref="infoText"/>, content 1 says the availability check failed.</summary>
+    public PopUpManager? popUp;
+    public Text? infoText;
+    public Button? learnVocabBtn;
+    public Button? takeChallengeBtn;
+    public Element? lockChallenge;
+    public Text? title;
+    public Text? title2;
+    public string unit = "";
+    public string story = "";
+
+    /// <summary>Whether the day's quiz limit still allows a quiz; the last known answer, true until one came.</summary>
+    public bool available = true;
+
+    /// <summary>Design setting (optional): the screen's keys, whose Enter follows the main action (the challenge once unlocked, else the cards).</summary>
+    public ScreenKeys? screenKeys;
+
+    /// <summary>The latest availability request (done once answered or failed).</summary>
+    public Routine? availabilityRequest;
+
+    private Action<string, bool>? availabilityHandler;
+
+    protected override void Awake()
+    {
+        learnVocabBtn ??= Element.Find("Select/LearnVocab")?.GetComponent<Button>();
+        takeChallengeBtn ??= Element.Find("Select/MatchingQuiz")?.GetComponent<Button>();
+        lockChallenge ??= takeChallengeBtn?.Element.Find("Lock");
+        title ??= Element.Find("Title")?.GetComponent<Text>();
+        title2 ??= Element.Find("Title2")?.GetComponent<Text>();
+        title2?.Element.SetActive(false);
+        learnVocabBtn?.OnClick.AddListener(learnVocabClick);
+        takeChallengeBtn?.OnClick.AddListener(takeChallengeClick);
+        availabilityHandler = availabilityCallback;
+    }
+
+    protected override void OnEnable()
+    {
+        var app = GameSingleton.instance;
+        if (app == null) return;
+        if (app.generalData.ContainsKey("unit"))
+        {
+            unit = app.getGeneralData("unit");
+            story = app.getGeneralData("story");
+            if (title != null)
+            {
+                string? named = app.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, app.mode, unit, story, "title");
+                title.Value = string.IsNullOrEmpty(named) ? app.mode + " " + unit + "(" + story + ")" : named;
+            }
+            SetLocked(!CardStudyFlag.IsSet(app));
+        }
+        availabilityRequest = TavloInstantServerAccess.GetDailyQuizAvailability(app.mode, availabilityHandler!, Element);
+    }
+
+    /// <summary>The card button: remembers the availability for the cards screen and opens it.</summary>
+    public void learnVocabClick()
+    {
+        var app = GameSingleton.instance;
+        if (app == null || !app.TryBeginRoute()) return;
+        app.generalData["availability"] = available ? "available" : "limit";
+        app.loadScene("MatchingQuizLearnVocab", ContentType.MATCHING_QUIZ);
+    }
+
+    /// <summary>The challenge button: the restriction message, else the limit message, else the quiz.</summary>
+    public void takeChallengeClick()
+    {
+        var app = GameSingleton.instance;
+        if (app == null || takeChallengeBtn == null || !takeChallengeBtn.Interactable) return;
+        app.generalData.TryGetValue("restricted", out var restricted);
+        string? refusal = QuizGate.Refusal(restricted ?? "", available);
+        if (refusal != null)
+        {
+            if (infoText != null) infoText.Value = refusal;
+            popUp?.show(0);
+            return;
+        }
+        if (!app.TryBeginRoute()) return;
+        app.loadScene("MatchingQuiz", ContentType.MATCHING_QUIZ);
+    }
+
+    /// <summary>The answer to the day's availability: "limit" as "DATA" of a success forbids the quiz, anything else allows it.</summary>
+    public void availabilityCallback(string text, bool success)
+    {
+        if (!success)
+        {
+            Log.Error(text);
+            popUp?.show(1);
+            return;
+        }
+        var answer = JsonValue.Parse(text);
+        if (answer["STATUS"].AsText() == "SUCCESS")
+        {
+            available = answer["DATA"].AsText() != "limit";
+            return;
+        }
+        Log.Error(answer["ADD_INFO"].AsText() ?? text);
+        popUp?.show(1);
+    }
+
+    private void SetLocked(bool locked)
+    {
+        lockChallenge?.SetActive(locked);
+        if (takeChallengeBtn != null) takeChallengeBtn.Interactable = !locked;
+        if (screenKeys != null) screenKeys.enterButton = locked ? learnVocabBtn : takeChallengeBtn;
+    }
+}

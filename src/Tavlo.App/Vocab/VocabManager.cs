@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Globalization;
+using Lumora;
+using Tavlo.App.Quiz;
+using Tavlo.App.Server;
+using Tavlo.App.Shell;
+using Tavlo.Platform.Device;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.Vocab;
+
+/// <summary>The story's flip cards on "MatchingQuizLearnVocab": one card a page in random order, then the challenge page; red cards go round again until none is left.</summary>
+/// <remarks>
+/// Reaching the challenge page with no red card unlocks the challenge and sets the story's card-study
+/// flag. Keys: Space flips the card on show, F marks it red, Left and Right turn pages (the pager).
+/// </remarks>
+public sealed class VocabManager : Component
+{
+    /// <summary>What the cards are for; there is one kind.</summary>
+    public enum Mode
+    {
+        MATCHING_QUIZ = 0,
+    }
+
+    public const string ClearRedMessage = "Clear all red marked vocabs\nto Take Challenge.";
+    public const string TakeChallengeMessage = "Click to\nTake Challenge.";
+
+    public Mode mode = Mode.MATCHING_QUIZ;
+    /// <summary>The cards of the current pass, in page order.</summary>
+    public List<Vocab> vocabList = new();
+    /// <summary>The cards marked red in the current pass, in marking order, each once.</summary>
+    public List<Vocab> failList = new();
+    public SnapScrollRect? scrollSnap;
+    public Button? failBtn;
+    public Text? failCounter;
+    /// <summary>The number of cards in the story.</summary>
+    public int totalVocab;
+    public bool pinyinOnly;
+
+    // Screen design.
+    public Element? vocabTemplate;
+    /// <summary>The pager's content: the cards, then the challenge page.</summary>
+    public Element? vocabContainer;
+    public Picture? failActiveSprite;
+    public Picture? failNotActiveSprite;
+    public Text? pageInfoText;
+    /// <summary>The page after the last card, holding the challenge button.</summary>
+    public Element? takeChallenge;
+    public Button? takeChallengeBtn;
+    public Text? takeChallengeText;
+    public Text? scoreText;
+    public Text? pageText;
+    public PopUpManager? popUp;
+    public Text? infoText;
+
+    private Action? revertHandler;
+    private Action? nextPageHandler;
+    private int shownPage = int.MinValue;
+    private bool ready;
+
+    protected override void Awake()
+    {
+        takeChallenge?.SetActive(false);
+        scrollSnap = vocabContainer?.GetComponentInParent<SnapScrollRect>();
+        failBtn = Element.Find("FailBtn")?.GetComponent<Button>();
+        failCounter = failBtn?.Element.Find("Text")?.GetComponent<Text>();
+        vocabList = new List<Vocab>();
+        failList = new List<Vocab>();
+        var app = GameSingleton.instance;
+        if (mode == Mode.MATCHING_QUIZ && pageInfoText != null && app != null)
+        {
+            pageInfoText.Value = app.mode.Replace("Extended", "Extend") + " " + app.getGeneralData("unit") + "(" + app.getGeneralData("story") + ")";
+        }
+        if (failBtn != null)
+        {
+            failBtn.OnClick.AddListener(toggleFailMode);
+            failBtn.Element.SetActive(false);
+        }
+        takeChallengeBtn ??= takeChallenge?.GetComponentInChildren<Button>(includeInactive: true);
+        takeChallengeBtn?.OnClick.AddListener(takeChallengeClick);
+        revertHandler = revertToSideA;
+        nextPageHandler = OnNextPage;
+    }
+
+    protected override void OnEnable()
+    {
+        if (scrollSnap == null) return;
+        scrollSnap.OnPageChangedEvent.AddListener(revertHandler!);
+        scrollSnap.OnNextEvent.AddListener(nextPageHandler!);
+    }
+
+    protected override void OnDisable()
+    {
+        if (scrollSnap == null) return;
+        scrollSnap.OnPageChangedEvent.RemoveListener(revertHandler!);
+        scrollSnap.OnNextEvent.RemoveListener(nextPageHandler!);
+    }
+
+    protected override void Start() => StartRoutine(Load());
+
+    protected override void Update()
+    {
+        if (!ready || scrollSnap == null) return;
+        int page = scrollSnap.getCurrentPage();
+        bool onCard = page >= 0 && page < vocabList.Count;
+        if (page != shownPage)
+        {
+            shownPage = page;
+            if (pageText != null) pageText.Value = onCard ? (page + 1).ToString(CultureInfo.InvariantCulture) : "";
+        }
+        failBtn?.Element.SetActive(!onCard && failList.Count > 0);
+        if (popUp != null && popUp.Element.ActiveInHierarchy) return;
+        var input = Engine.Input;
+        if (!onCard) return;
+        if (input.WasKeyPressed(Key.Space)) vocabList[page].vocabClick();
+        else if (input.WasKeyPressed(Key.F)) vocabList[page].failClick();
+    }
+
+    /// <summary>Colours a card red and puts it on the fail list, once.</summary>
+    public void addToFailList(Vocab v)
+    {
+        if (failList.Contains(v)) return;
+        v.failModeColor();
+        failList.Add(v);
+        refreshFailCounter();
+    }
+
+    /// <summary>The fail-list counter and button, and the score line "Correct: right/total".</summary>
+    public void refreshFailCounter()
+    {
+        int red = failList.Count;
+        if (failCounter != null) failCounter.Value = red.ToString(CultureInfo.InvariantCulture);
+        if (failBtn != null) failBtn.Interactable = red > 0;
+        if (scoreText != null)
+        {
+            scoreText.Value = "Correct: " + (totalVocab - red).ToString(CultureInfo.InvariantCulture) + "/" + totalVocab.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Starts a pass of the red cards only, shuffled, from the first page.</summary>
+    public void toggleFailMode()
+    {
+        foreach (var card in vocabList)
+        {
+            card.normalModeColor();
+            card.Element.SetActive(false);
+        }
+        vocabList = new List<Vocab>(failList);
+        randomizeVocabList();
+        foreach (var card in vocabList) card.Element.SetActive(true);
+        if (scrollSnap != null)
+        {
+            scrollSnap.updateContentList();
+            scrollSnap.goToPage(0);
+        }
+        failList.Clear();
+        refreshFailCounter();
+        shownPage = int.MinValue;
+        LockChallenge();
+    }
+
+    /// <summary>Shows the front of every card, so each card comes into view front first.</summary>
+    public void revertToSideA()
+    {
+        foreach (var card in vocabList) card.revertToSideA();
+    }
+
+    /// <summary>The pager moved one page forward: on the challenge page with no red card the challenge opens and the story counts as studied.</summary>
+    public void OnNextPage()
+    {
+        refreshFailCounter();
+        int page = scrollSnap?.getCurrentPage() ?? 0;
+        if (page < vocabList.Count || failList.Count > 0)
+        {
+            LockChallenge();
+            return;
+        }
+        UnlockChallenge();
+    }
+
+    /// <summary>The challenge button: the restriction message, else the limit message left by the sub-menu, else the quiz.</summary>
+    public void takeChallengeClick()
+    {
+        var app = GameSingleton.instance;
+        if (mode != Mode.MATCHING_QUIZ || app == null) return;
+        app.generalData.TryGetValue("restricted", out var restricted);
+        app.generalData.TryGetValue("availability", out var availability);
+        string? refusal = QuizGate.Refusal(restricted ?? "", availability != "limit");
+        if (refusal != null)
+        {
+            if (infoText != null) infoText.Value = refusal;
+            popUp?.show(0);
+            return;
+        }
+        if (!app.TryBeginRoute()) return;
+        app.loadScene("MatchingQuiz", ContentType.MATCHING_QUIZ);
+    }
+
+    /// <summary>Shuffles the pass's cards and puts each at its new place among the holder's children, so list order is page order.</summary>
+    public void randomizeVocabList()
+    {
+        var random = Engine.Services.Find<RandomSource>() ?? new RandomSource();
+        int n = vocabList.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int r = random.Next(i, n);
+            (vocabList[i], vocabList[r]) = (vocabList[r], vocabList[i]);
+            vocabList[i].Element.SiblingIndex = i;
+        }
+    }
+
+    private void LockChallenge()
+    {
+        if (takeChallengeBtn != null) takeChallengeBtn.Interactable = false;
+        if (takeChallengeText != null) takeChallengeText.Value = ClearRedMessage;
+    }
+
+    private void UnlockChallenge()
+    {
+        if (takeChallengeBtn != null) takeChallengeBtn.Interactable = true;
+        if (takeChallengeText != null) takeChallengeText.Value = TakeChallengeMessage;
+        var app = GameSingleton.instance;
+        if (mode == Mode.MATCHING_QUIZ && app != null) CardStudyFlag.Set(app);
+    }
+
+    private IEnumerator Load()
+    {
+        var app = GameSingleton.instance;
+        var read = new StoryTextRead(Engine, app?.getMatchingQuizTextFile() ?? "");
+        yield return StartRoutine(read.Run());
+        if (read.Text == null)
+        {
+            Log.Error("The cards cannot be read: " + read.Error);
+            yield break;
+        }
+        var cards = StoryTextReader.ReadCards(read.Text);
+        var audio = app != null ? new CardAudio(app, Engine) : null;
+        foreach (var card in cards)
+        {
+            var made = MakeCard(card);
+            if (made == null) break;
+            made.audioPath = audio?.PathOf(card.Number);
+            vocabList.Add(made);
+        }
+        pinyinOnly = cards.Count > 0 && cards[^1].PinyinOnly;
+        totalVocab = vocabList.Count;
+        randomizeVocabList();
+        refreshFailCounter();
+        LockChallenge();
+        if (takeChallenge != null)
+        {
+            takeChallenge.SetAsLastSibling();
+            takeChallenge.SetActive(true);
+        }
+        // A story without cards is studied as soon as it is opened: its challenge must not stay locked for ever.
+        if (totalVocab == 0) UnlockChallenge();
+        scrollSnap?.updateContentList();
+        scrollSnap?.goToPage(0);
+        ready = true;
+    }
+
+    private Vocab? MakeCard(VocabCard card)
+    {
+        if (vocabTemplate == null || vocabContainer == null)
+        {
+            Log.Error("The cards screen lacks its card template or its card holder.");
+            return null;
+        }
+        var copy = Element.Instantiate(vocabTemplate, vocabContainer);
+        var vocab = copy.GetComponent<Vocab>();
+        if (vocab == null)
+        {
+            Log.Error("The card template has no card component.");
+            copy.Destroy();
+            return null;
+        }
+        vocab.sideA = card.SideA;
+        vocab.sideB = card.SideB;
+        vocab.manager = this;
+        if (card.PinyinOnly) vocab.pinyinOnlyMode();
+        copy.SetActive(true);
+        return vocab;
+    }
+}

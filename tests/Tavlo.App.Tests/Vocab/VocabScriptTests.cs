@@ -1,0 +1,39 @@
+using Tavlo.App.Quiz;
+using Tavlo.App.Screens;
+using Tavlo.App.Shell;
+using Tavlo.App.Vocab;
+using Tavlo.Platform.Testing;
+
+namespace Tavlo.App.Tests.Vocab;
+
+/// <summary>The story walk-through script (scripts/vocab.ui) run headless against the dev server, as the desktop app runs it in a window.</summary>
+public sealed class VocabScriptTests : IDisposable
+{
+    private readonly DevServer server = new();
+    private readonly AppTestHost app = new(frameSeconds: 1f / 60);
+
+    public void Dispose()
+    {
+        app.Dispose();
+        server.Dispose();
+    }
+
+    [Fact]
+    public void The_script_studies_the_cards_takes_the_quiz_with_two_swapped_answers_and_reviews_the_corrections()
+    {
+        server.Use(app.Settings);
+        TavloScreens.Register(app.Engine);
+        app.Engine.Screens.Load(TavloScreens.First);
+        var shots = new List<string>();
+        var output = new StringWriter();
+
+        bool held = new UiScript(app.Ui, shots.Add, output).Run(File.ReadAllLines(ScriptFiles.PathOf("vocab.ui")));
+
+        Assert.True(held, output.ToString());
+        Assert.Contains("vocab-submenu-unlocked.png", shots.Select(Path.GetFileName));
+        Assert.Equal(1, AppHost.ProtectedPreferences.GetInt(CardStudyFlag.KeyOfChosenStory(GameSingleton.instance!), 0));
+        var review = app.Engine.FindFirst<MatchingQuizReview>()!;
+        Assert.Equal((10, 2, 3), (review.score, review.salah, review.containerList.Count));
+        Assert.Equal("Completion : 83.33%", review.completionText!.Value);
+    }
+}
