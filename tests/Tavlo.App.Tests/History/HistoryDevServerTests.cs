@@ -71,9 +71,13 @@ public sealed class HistoryDevServerTests : IDisposable
         app.Ui.Key(Tavlo.Platform.Input.Key.Enter);
         app.Ui.WaitScreen("MatchingQuizCorrectionHistory", 60);
         Assert.Same(data, GameSingleton.instance!.generalData);
-        Assert.Contains("pairing: " + data["pairing"], app.Ui.TextOf("MatchingQuizCorrectionHistory/Body"));
+        // The review reads the row's own attempt: twelve right, none wrong.
+        app.StepUntil(() => app.Ui.TextOf("MatchingQuizCorrectionHistory/Scores/Correct/Count") != "", "the review's counts");
+        Assert.Equal(("12", "0"), (app.Ui.TextOf("MatchingQuizCorrectionHistory/Scores/Correct/Count"),
+            app.Ui.TextOf("MatchingQuizCorrectionHistory/Scores/Wrong/Count")));
 
-        Run("wait-hidden WWWHandler/Canvas 30", "click MatchingQuizCorrectionHistory/Back", "wait-screen History 30");
+        Run("wait-hidden WWWHandler/Canvas 30", "wait-element MatchingQuizCorrectionHistory/PopUpOverlay 10", "key Enter",
+            "wait-hidden MatchingQuizCorrectionHistory/PopUpOverlay 10", "key Escape", "wait-screen History 30");
     }
 
     private static double Score(Element row)
