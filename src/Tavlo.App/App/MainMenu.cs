@@ -23,7 +23,10 @@ public sealed class MainMenu : Component
     }
 
     /// <summary>A mode button's action: remembers the mode and routes to the unit list.</summary>
-    public void goToMatchingQuizSelection(string mode)
+    public void goToMatchingQuizSelection(string mode) => openUnitList(mode);
+
+    /// <summary>Remembers the mode and routes to its unit list (also the score screen's mode buttons).</summary>
+    public static void openUnitList(string mode)
     {
         var app = GameSingleton.instance;
         if (app == null || !app.TryBeginRoute()) return;

@@ -25,6 +25,8 @@ public static class TavloScreens
         screens.Register(AdminMainMenuScreen.Name, AdminMainMenuScreen.Build);
         screens.Register(NewsScreen.Name, NewsScreen.Build);
         MatchingQuizSelectionScreen.Register(screens);
+        screens.Register(HistoryScreen.Name, HistoryScreen.Build);
+        screens.Register(ScoreScreen.Name, ScoreScreen.Build);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),

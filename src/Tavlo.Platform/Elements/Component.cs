@@ -43,6 +43,8 @@ public abstract class Component
 
     internal bool awoken;
     internal bool started;
+    // Waiting in the lifecycle's start list; a flag, since searching that list made adding many components quadratic.
+    internal bool startQueued;
     internal bool enableCalled;
     internal bool destroyRequested;
 

@@ -110,7 +110,11 @@ internal sealed class ComponentLifecycle
         if (c.IsDestroyed || !c.awoken || c.enableCalled || !c.Enabled || !c.Element.ActiveInHierarchy) return;
         c.enableCalled = true;
         Guard(c, static x => x.CallOnEnable());
-        if (!c.started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
     }
 
     private void Disable(Component c)
@@ -130,6 +134,7 @@ internal sealed class ComponentLifecycle
         {
             var c = snapshot[i];
             snapshot[i] = null!;
+            c.startQueued = false;
             if (c.IsDestroyed || c.started) continue;
             if (!c.IsActiveAndEnabled)
             {
@@ -264,7 +269,7 @@ internal sealed class ComponentLifecycle
         if (c.awoken) Guard(c, static x => x.CallOnDestroy());
         c.IsDestroyed = true;
         c.destroyRequested = false;
-        pendingStart.Remove(c);
+        if (c.startQueued && pendingStart.Remove(c)) c.startQueued = false;
     }
 
     private static void Collect(Element e, List<Element> into)

@@ -121,6 +121,7 @@ public sealed partial class Element
             var clone = original.CloneShallow();
             clone.awoken = false;
             clone.started = false;
+            clone.startQueued = false;
             clone.enableCalled = false;
             clone.destroyRequested = false;
             clone.IsDestroyed = false;

@@ -95,6 +95,7 @@ public class ProgramTests
     [InlineData("vocab.ui", "vocab-submenu-locked.png vocab-card-front.png vocab-card-back.png vocab-fail-list.png vocab-submenu-unlocked.png vocab-review.png")]
     [InlineData("keys.ui", "keys-map.png keys-marked.png")]
     [InlineData("quiz-story2-corrections.ui", "quiz-keys.png quiz-corrections.png quiz-unit-list-after.png")]
+    [InlineData("history.ui", "history-sorted.png history-review.png history-score.png")]
     public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots)
     {
         var folder = TestFiles.TempFolder();

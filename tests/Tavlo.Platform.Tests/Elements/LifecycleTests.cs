@@ -135,6 +135,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_shown_twice_before_its_first_frame_starts_once_and_a_destroyed_one_never()
+    {
+        using var engine = new Engine();
+        var root = engine.CreateRoot("Canvas");
+        var twice = root.AddChild("Twice").AddComponent<Recorder>();
+        var gone = root.AddChild("Gone").AddComponent<Recorder>();
+        twice.Element.SetActive(false);
+        twice.Element.SetActive(true);
+        gone.Element.Destroy();
+        engine.Step(0.1f);
+        engine.Step(0.1f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable", "Start", "Update", "Update" }, twice.Calls);
+        Assert.DoesNotContain("Start", gone.Calls);
+    }
+
+    [Fact]
     public void Find_follows_child_paths_and_skips_destroyed_elements()
     {
         using var engine = new Engine();

@@ -1,0 +1,224 @@
+using Tavlo.App.Scores;
+using Tavlo.App.Screens;
+using Tavlo.App.Server;
+using Tavlo.App.Shell;
+using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
+using Tavlo.Platform.Tests.Fixtures;
+using Tavlo.Platform.Widgets;
+using View = Tavlo.App.Scores.ScoreViewer.MeaningScoreView;
+
+namespace Tavlo.App.Tests.History;
+
+public sealed class ScoreScreenTests : IDisposable
+{
+    private const string Totals = """
+        {"STATUS":"SUCCESS","ADD_INFO":"","DATA":{
+          "main":{"total_story":10,"total_quiz_passed":4,"total_quiz_goal":2},
+          "extra":{"total_story":"5","total_quiz_passed":"1","total_quiz_goal":"0"}}}
+        """;
+
+    private readonly AppTestHost app = new(frameSeconds: 0.05f);
+    private readonly LoopbackServer server = LoopbackServer.Start();
+
+    public ScoreScreenTests()
+    {
+        TavloScreens.Register(app.Engine);
+        app.Engine.CreateRoot("App").AddComponent<GameSingleton>();
+        TavloInstantServerAccess.mainUrl = server.Url("api/");
+        TavloInstantServerAccess.alternateURL = server.Url("alt/");
+        AccountData.Token = "tok";
+        AccountData.MeaningLessonPlanCode = "LP1";
+        server.SetAnswer("api/get_matchingquiz_totalfinished", Totals);
+        server.SetAnswer("api/get_matchingquiz_log", HistoryLog.Mixed());
+    }
+
+    public void Dispose()
+    {
+        app.Dispose();
+        server.Dispose();
+    }
+
+    private int TotalsRequests => server.Requests.Count(r => r.Path == "/api/get_matchingquiz_totalfinished");
+
+    private void OpenScore()
+    {
+        app.Engine.Screens.Load(ScoreScreen.Name);
+        app.StepUntil(() => app.Ui.TextOf("Score/Total/Finished") != "Finished : 0/0"
+                            && app.Engine.FindElement("Score/Chart")!.GetComponent<ProgressChart>()!.isLoaded, "the totals and the chart");
+    }
+
+    private Button CardButton(string name) => app.Engine.FindElement("Score/" + name)!.GetComponent<Button>()!;
+
+    [Fact]
+    public void The_screen_shows_the_sum_and_each_mode_and_a_mode_without_stories_cannot_be_opened()
+    {
+        OpenScore();
+        Assert.Equal(("Finished : 5/15", "2"), (app.Ui.TextOf("Score/Total/Finished"), app.Ui.TextOf("Score/Total/Crown/Text")));
+        Assert.Equal(("Finished : 4/10", "Finished : 1/5", "Finished : 0/0"),
+            (app.Ui.TextOf("Score/MainScore/Finished"), app.Ui.TextOf("Score/ExtraScore/Finished"), app.Ui.TextOf("Score/ExtendedScore/Finished")));
+        Assert.Equal((true, true, false), (CardButton("MainScore").Interactable, CardButton("ExtraScore").Interactable, CardButton("ExtendedScore").Interactable));
+        Assert.Equal(1, TotalsRequests);
+        Assert.Equal("LP1", server.Requests.Last(r => r.Path == "/api/get_matchingquiz_totalfinished").Field("lesson_plan_code"));
+    }
+
+    [Fact]
+    public void A_mode_card_opens_its_unit_list_and_esc_goes_back()
+    {
+        OpenScore();
+        app.Ui.Click("Score/ExtraScore");
+        Assert.Equal(("Extra", "MatchingQuizSelection"), (GameSingleton.instance!.mode, GameSingleton.instance.sceneToLoad));
+
+        app.Engine.Screens.Load(ScoreScreen.Name);
+        app.Ui.Frames(2);
+        app.Ui.Key(Key.Escape);
+        Assert.Equal("MainMenu", GameSingleton.instance.sceneToLoad);
+    }
+
+    [Fact]
+    public void The_chart_draws_the_latest_attempts_oldest_first_in_their_modes_colours()
+    {
+        OpenScore();
+        var chart = app.Engine.FindElement("Score/Chart")!.GetComponent<ProgressChart>()!;
+        var bars = chart.plot!.Children;
+        Assert.Equal(5, bars.Count);
+        // The log lists the newest first; the row without members is the oldest and has no score.
+        Assert.Equal(new[] { "", "85.5", "37.5", "37.14", "37.5" }, chart.shown.Select(e => e.Score));
+        Assert.Equal(0.855f, bars[1].AnchorMax.Y, 3);
+        Assert.Equal((chart.extendedColor, chart.mainColor), (bars[1].GetComponent<Image>()!.Color, bars[2].GetComponent<Image>()!.Color));
+        Assert.True(bars[1].AnchorMax.X <= bars[2].AnchorMin.X);
+        Assert.Equal(("", "2026-12-05"), (app.Ui.TextOf("Score/Chart/FirstDate"), app.Ui.TextOf("Score/Chart/LastDate")));
+        Assert.False(app.Engine.FindElement("Score/Chart/Empty")!.ActiveSelf);
+        Assert.Equal("", server.Requests.Last(r => r.Path == "/api/get_matchingquiz_log").Field("mode"));
+    }
+
+    [Fact]
+    public void An_empty_log_says_so_and_a_long_one_shows_only_the_latest_attempts()
+    {
+        server.SetAnswer("api/get_matchingquiz_log", HistoryLog.Answer());
+        OpenScore();
+        var chart = app.Engine.FindElement("Score/Chart")!.GetComponent<ProgressChart>()!;
+        Assert.Equal((0, true), (chart.plot!.Children.Count, app.Engine.FindElement("Score/Chart/Empty")!.ActiveSelf));
+
+        var many = Enumerable.Range(1, 40).Select(i => new HistoryEntry("", "", "1", "1", "", "1", "", "", "", "", "d" + i, "", i.ToString(), "", "", "Main", "")).ToList();
+        chart.Show(many);
+        app.Ui.Frames(1);
+        Assert.Equal((chart.maxBars, "d17", "d40"), (chart.plot.Children.Count, chart.shown[0].UploadDate, chart.shown[^1].UploadDate));
+    }
+
+    // A screen of our own with one fetcher and the viewers a test asks for.
+    private (ScoreFetcher Fetcher, List<ScoreViewer> Viewers) Stage(params (ScoreFetcher.Mode Mode, View[] Views)[] viewers)
+    {
+        ScoreFetcher fetcher = null!;
+        var list = new List<ScoreViewer>();
+        app.Engine.Screens.Register("ScoreStage", e =>
+        {
+            var root = e.CreateRoot("ScoreStage");
+            fetcher = root.AddComponent<ScoreFetcher>();
+            foreach (var (mode, views) in viewers)
+            {
+                var v = root.AddChild("Viewer").AddComponent<ScoreViewer>();
+                v.mode = mode;
+                v.meaning = views;
+                list.Add(v);
+            }
+        });
+        app.Engine.Screens.Load("ScoreStage");
+        return (fetcher, list);
+    }
+
+    private static View NewView(View.Mode mode, Element parent)
+    {
+        var finished = parent.AddChild("F" + mode).AddComponent<Text>();
+        var crown = parent.AddChild("C" + mode).AddComponent<Text>();
+        finished.Value = "unchanged";
+        return new View { mode = mode, totalFinishedText = finished, totalSuperCrownText = crown };
+    }
+
+    [Theory]
+    [InlineData("Extra", "Finished : 1/5")]
+    [InlineData("Main", "Finished : 4/10")]
+    [InlineData("Extended", "Finished : 0/0")]
+    [InlineData("Other", "unchanged")]
+    public void A_view_bound_to_the_app_follows_its_current_mode(string mode, string shown)
+    {
+        GameSingleton.instance!.mode = mode;
+        var holder = app.Engine.CreateRoot("Texts");
+        var view = NewView(View.Mode.FROM_SINGLETON, holder);
+        var (fetcher, _) = Stage((ScoreFetcher.Mode.MEANING, new[] { view }));
+        int raised = 0;
+        fetcher.OnSuccess += _ => raised++;
+        app.StepUntil(() => raised == 1, "the fetch");
+        Assert.Equal(shown, view.totalFinishedText!.Value);
+    }
+
+    [Fact]
+    public void Two_overlapping_fetches_keep_one_entry_and_every_viewer_hears_both()
+    {
+        var holder = app.Engine.CreateRoot("Texts");
+        var all = NewView(View.Mode.ALL, holder);
+        var (fetcher, _) = Stage((ScoreFetcher.Mode.ALL, new[] { all }), (ScoreFetcher.Mode.ALL, Array.Empty<View>()));
+        var heard = new List<int>();
+        fetcher.OnSuccess += d => heard.Add(d.Count);
+        app.StepUntil(() => heard.Count == 2, "both fetches");
+        Assert.Equal(new[] { 1, 1 }, heard);
+        Assert.Equal((2, "Finished : 5/15"), (TotalsRequests, all.totalFinishedText!.Value));
+        Assert.Single(fetcher.GetFetchedData());
+        Assert.DoesNotContain(app.Engine.Log.Lines, l => l.Level == Tavlo.Platform.Logging.LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("""{"STATUS":"FAILED","ADD_INFO":"No plan"}""", "No plan")]
+    [InlineData("""{"STATUS":"SUCCESS","DATA":{"main":{"total_story":"7.5","total_quiz_passed":"x"},"extra":[]}}""", null)]
+    public void A_refusal_leaves_the_views_and_odd_totals_read_as_zero(string answer, string? logged)
+    {
+        server.SetAnswer("api/get_matchingquiz_totalfinished", answer);
+        var holder = app.Engine.CreateRoot("Texts");
+        var all = NewView(View.Mode.ALL, holder);
+        var (fetcher, _) = Stage((ScoreFetcher.Mode.ALL, new[] { all }));
+        Dictionary<string, object>? data = null;
+        fetcher.OnSuccess += d => data = d;
+        app.StepUntil(() => data != null, "the fetch");
+        if (logged != null)
+        {
+            Assert.Empty(data!);
+            Assert.Equal("unchanged", all.totalFinishedText!.Value);
+            Assert.Contains(logged, app.LogTexts);
+        }
+        else
+        {
+            Assert.Equal(("Finished : 0/0", "0"), (all.totalFinishedText!.Value, all.totalSuperCrownText!.Value));
+        }
+    }
+
+    [Fact]
+    public void A_failed_transfer_raises_an_empty_map_and_a_mode_that_fetches_nothing_raises_at_once()
+    {
+        server.SetFault("api/get_matchingquiz_totalfinished", LoopbackFault.Error500, "down");
+        server.SetFault("alt/get_matchingquiz_totalfinished", LoopbackFault.Error500, "down");
+        var holder = app.Engine.CreateRoot("Texts");
+        var all = NewView(View.Mode.ALL, holder);
+        var (fetcher, _) = Stage((ScoreFetcher.Mode.ALL, new[] { all }), ((ScoreFetcher.Mode)7, Array.Empty<View>()));
+        var heard = new List<int>();
+        fetcher.OnSuccess += d => heard.Add(d.Count);
+        app.StepUntil(() => heard.Count == 2, "both fetches");
+        Assert.Equal(new[] { 0, 0 }, heard);
+        Assert.Equal("unchanged", all.totalFinishedText!.Value);
+        Assert.Equal(1, TotalsRequests);
+    }
+
+    [Fact]
+    public void A_hidden_viewer_is_not_updated_and_an_empty_view_list_changes_nothing()
+    {
+        var holder = app.Engine.CreateRoot("Texts");
+        var hidden = NewView(View.Mode.ALL, holder);
+        var (fetcher, viewers) = Stage((ScoreFetcher.Mode.ALL, new[] { hidden }));
+        viewers[0].Element.SetActive(false);
+        int raised = 0;
+        fetcher.OnSuccess += _ => raised++;
+        fetcher.Fetch(ScoreFetcher.Mode.MEANING);
+        app.StepUntil(() => raised == 1, "the fetch");
+        Assert.Equal("unchanged", hidden.totalFinishedText!.Value);
+        Assert.True(fetcher.GetFetchedData().ContainsKey(ScoreFetcher.MeaningKey));
+    }
+}
