@@ -24,6 +24,7 @@ public static class MatchingQuizScreen
     public static void Build<TQuiz>(Engine engine) where TQuiz : QuizManager, new()
     {
         var root = ScreenKit.Root(engine, Name);
+        KeyMap.On(root, "1 to 9, 0: pick a question of the page", "Up, Down: move along a column", "Left, Right: questions or answers", "Enter or Space: pick the marked item", "Page Up, Page Down: turn the page", "D: done; Enter after the result: next", "Esc: back");
 
         var back = ScreenKit.Box(root, "Back", new Vector2(0, 1), new Vector2(Theme.Margin, -60), new Vector2(200, 100), new Vector2(0, 1));
         var backButton = ScreenKit.Button(back, "Back", Theme.Card, Theme.Ink, Theme.Caption);
