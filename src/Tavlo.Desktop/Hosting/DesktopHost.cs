@@ -21,6 +21,7 @@ public static class DesktopHost
     public const string NoDisplay = "no display: run under xvfb-run or on a desktop";
 
     private const float ScriptFrameSeconds = 1f / 60;
+    private const int SettleSteps = 6;
 
     /// <summary>Runs the app; <paramref name="registerScreens"/> adds the app's screens to the engine (the demo screen is always there).</summary>
     public static int Run(string[] args, Action<Engine>? registerScreens = null)
@@ -127,9 +128,12 @@ public static class DesktopHost
     private static void TakeScreenshot(TavloGame game, string file, float afterSeconds)
     {
         long drawnAtRequest = -1;
+        int steps = 0;
         game.AfterStep = g =>
         {
-            if (drawnAtRequest < 0 && g.Engine.Clock.Time >= afterSeconds)
+            // The first frames can come before the window is shown at its size; they are no picture of the app.
+            steps++;
+            if (drawnAtRequest < 0 && g.Engine.Clock.Time >= afterSeconds && steps >= SettleSteps)
             {
                 g.ScreenshotNextFrame(file);
                 drawnAtRequest = g.DrawnFrames;
