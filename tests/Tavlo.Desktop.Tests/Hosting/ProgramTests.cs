@@ -96,6 +96,8 @@ public class ProgramTests
     [InlineData("keys.ui", "keys-map.png keys-marked.png")]
     [InlineData("quiz-story2-corrections.ui", "quiz-keys.png quiz-corrections.png quiz-unit-list-after.png")]
     [InlineData("history.ui", "history-sorted.png history-review.png history-score.png")]
+    [InlineData("journey.ui", "journey-card.png journey-quiz-result.png journey-review.png journey-score.png journey-options.png")]
+    [InlineData("admin-journey.ui", "admin-journey-search.png admin-journey-sub-menu.png admin-journey-options.png")]
     public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots)
     {
         var folder = TestFiles.TempFolder();
