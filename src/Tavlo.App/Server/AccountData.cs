@@ -82,7 +82,7 @@ public static class AccountData
 
     public static string IdCabang { get => GetText(ref _idCabang, "idCabang"); set => SetText(ref _idCabang, "idCabang", value); }
 
-    public static string NamaCabang { get => GetText(ref _namaCabang, "namaCabang"); set => SetText(ref _namaCabang, "namaCabang", value); }
+    public static string NamaCabang { get => GetText(ref _namaCabang, "namaCabang"); set => SetMirrored(ref _namaCabang, "namaCabang", "nama_cabang_admin", value); }
 
     public static bool ExtendedClass { get => GetBool(ref _extendedClass, "extendedClass"); set => SetBool(ref _extendedClass, "extendedClass", value); }
 
@@ -107,6 +107,8 @@ public static class AccountData
         IdSiswa = Store.GetString("id_admin", "");
         Password = Credentials.Get("password_admin") ?? "";
         Nama = Store.GetString("nama_admin", "");
+        // The list's header names the administrator's branch, which the student he acted as overwrote.
+        NamaCabang = Store.GetString("nama_cabang_admin", "");
         Token = Credentials.Get("token_admin") ?? "";
     }
 
@@ -131,6 +133,7 @@ public static class AccountData
         Store.SetString("id_admin", "");
         Credentials.Set("password_admin", "");
         Store.SetString("nama_admin", "");
+        Store.SetString("nama_cabang_admin", "");
         IsAdmin = false;
     }
 

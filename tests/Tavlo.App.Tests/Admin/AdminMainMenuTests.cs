@@ -111,6 +111,7 @@ public sealed class AdminMainMenuTests : IDisposable
         app.StepUntil(() => Menu.loadingText?.Element.ActiveSelf == false, "the list again");
 
         Assert.Equal("Dewi Lestari", Menu.nameText!.Value);
+        Assert.Equal("Students of Kelapa Gading Jakarta", app.Ui.TextOf(AdminMainMenuScreen.Name + "/Header/Branch"));
         Assert.Equal(("A9001", adminToken), (AccountData.IdSiswa, AccountData.Token));
         Assert.Equal(3, ShownIds().Length);
     }
