@@ -17,7 +17,7 @@ public static class OptionsPanel
     public static Parts Build(Element root, bool isAdminPage)
     {
         var holder = ScreenKit.Fill(root, "Options");
-        var panel = ScreenKit.Box(holder, "Panel", new Vector2(1, 1), new Vector2(-24, -420), new Vector2(640, 560), new Vector2(1, 1));
+        var panel = ScreenKit.Box(holder, "Panel", new Vector2(1, 1), new Vector2(-Theme.Margin, -420), new Vector2(640, 560), new Vector2(1, 1));
         ScreenKit.Card(panel);
         panel.AddComponent<OpacityGroup>();
         panel.AddComponent<SlideAnimation>();
