@@ -24,6 +24,8 @@ public sealed class AdminMainMenu : Component
 
     /// <summary>Pressed by Esc when the search is empty (the options panel's toggle).</summary>
     public Button? escapeButton;
+    /// <summary>The options panel; while it shows, the list's keys rest and Esc closes it.</summary>
+    public Element? optionsPanel;
 
     /// <summary>The entries by search keyword; entries that share a keyword are all kept.</summary>
     public readonly Dictionary<string, List<AdminStudents>> studentDict = new();
@@ -51,6 +53,11 @@ public sealed class AdminMainMenu : Component
         if (popUp != null && popUp.Element.ActiveInHierarchy)
         {
             if (enter || escape) Retry();
+            return;
+        }
+        if (optionsPanel != null && optionsPanel.ActiveInHierarchy)
+        {
+            if (escape) escapeButton?.Press();
             return;
         }
         if (input.WasKeyPressed(Key.Down)) Move(1);

@@ -18,7 +18,7 @@ public static class AdminMainMenuScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "Typing: search the students", "Up, Down: move in the list", "Enter: act as the marked student", "Esc: clear the search, then the options");
+        KeyMap.On(root, "Typing: search the students", "Up, Down: move in the list", "Enter: act as the marked student", "Esc: clear the search, else open or close the options", "In the options: Up, Down mark a button, Enter presses it");
         var menu = root.AddComponent<AdminMainMenu>();
 
         var header = ScreenKit.TopBand(root, "Header", 72, 300, Theme.Margin);
@@ -54,7 +54,8 @@ public static class AdminMainMenuScreen
 
         var options = OptionsPanel.Build(root, isAdminPage: true);
         optionsButton.OnClick.AddListener(options.toggleSlide);
-        menu.escapeButton = options.closeButton;
+        menu.escapeButton = optionsButton;
+        menu.optionsPanel = options.Options.slider?.Element;
 
         var (popUp, panel) = ScreenKit.PopUpOverlay(root);
         var (card, message, retry) = ScreenKit.MessageCard(panel, "Message", "Try again");

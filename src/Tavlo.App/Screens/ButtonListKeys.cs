@@ -13,6 +13,8 @@ public sealed class ButtonListKeys : Component
 
     public Button[] buttons = [];
     public Element?[] covers = [];
+    /// <summary>Whether Enter with no button marked presses the first one.</summary>
+    public bool enterPressesFirst = true;
 
     private readonly Action<Key> onKey;
     private int marked = -1;
@@ -28,7 +30,8 @@ public sealed class ButtonListKeys : Component
         foreach (var b in buttons)
         {
             var mark = ScreenKit.Box(b.Element, MarkName, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(12, 100), new Vector2(0, 0.5f));
-            ScreenKit.Shape(mark, Theme.Accent, Tavlo.Platform.Widgets.ImageShape.RoundedRectangle, 6);
+            // Dark, so the mark shows on the red buttons too.
+            ScreenKit.Shape(mark, Theme.Ink, Tavlo.Platform.Widgets.ImageShape.RoundedRectangle, 6);
             mark.AddComponent<LayoutIgnore>();
             mark.SetActive(false);
         }
@@ -51,7 +54,7 @@ public sealed class ButtonListKeys : Component
         }
         if (key == Key.Enter)
         {
-            (Marked ?? First())?.Press();
+            (Marked ?? (enterPressesFirst ? First() : null))?.Press();
             return;
         }
         Move(key == Key.Down ? 1 : -1);

@@ -91,10 +91,10 @@ public static class MainMenuScreen
         var versionChecker = updater.AddComponent<VersionChecker>();
         updateButton.OnClick.AddListener(versionChecker.updateClick);
 
-        KeyMap.On(root, "Up, Down: move between the menu's entries", "Enter: open the marked entry (the main course when none is)", "Esc: close the options");
+        KeyMap.On(root, "Up, Down: move between the menu's entries", "Enter: open the marked entry (the main course when none is)", "Esc: open or close the options", "In the options: Up, Down mark a button, Enter presses it");
         ButtonListKeys.On(root, [main, extra, extended, history, score, news, tutorial], updatePopUp.Element, options.Options.slider?.Element, menuTutorial.Element);
         var keys = root.AddComponent<ScreenKeys>();
-        keys.escapeButton = options.closeButton;
+        keys.escapeButton = optionsButton;
         keys.popUpOverlay = updatePopUp.Element;
         keys.popUpButton = updateButton;
         keys.popUpEscapeButton = laterButton;

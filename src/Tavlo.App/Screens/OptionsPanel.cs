@@ -33,6 +33,9 @@ public static class OptionsPanel
         var circle = ScreenKit.Box(panel, "LoadingCircle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         ScreenKit.Spinner(circle, Theme.Card);
 
+        // Listens only while the panel is shown; Enter needs a marked button, so no stray Enter logs out.
+        ButtonListKeys.On(panel, [tutorial, logOut, close]).enterPressesFirst = false;
+
         var options = holder.AddComponent<Options>();
         options.isAdminPage = isAdminPage;
         options.slider = slider;

@@ -93,7 +93,7 @@ public class ProgramTests
     [InlineData("admin-news.ui", "admin-search.png admin-as-student.png admin-news-list.png admin-news-entry.png")]
     [InlineData("progress.ui", "progress-units-expanded.png progress-sub-menu.png")]
     [InlineData("vocab.ui", "vocab-submenu-locked.png vocab-card-front.png vocab-card-back.png vocab-fail-list.png vocab-submenu-unlocked.png vocab-review.png")]
-    [InlineData("keys.ui", "keys-map.png keys-marked.png keys-units.png keys-card.png")]
+    [InlineData("keys.ui", "keys-map.png keys-marked.png keys-units.png keys-card.png keys-options.png")]
     [InlineData("quiz-story2-corrections.ui", "quiz-keys.png quiz-corrections.png quiz-unit-list-after.png")]
     [InlineData("history.ui", "history-sorted.png history-review.png history-score.png")]
     [InlineData("journey.ui", "journey-card.png journey-quiz-result.png journey-review.png journey-score.png journey-options.png")]
