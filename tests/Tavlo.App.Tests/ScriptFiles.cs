@@ -1,3 +1,5 @@
+using Tavlo.Platform.Testing;
+
 namespace Tavlo.App.Tests;
 
 /// <summary>The UI scripts of the repository's scripts folder, which the desktop app runs in a window and these tests run headless.</summary>
@@ -11,5 +13,15 @@ internal static class ScriptFiles
             if (File.Exists(path)) return path;
         }
         throw new FileNotFoundException("scripts/" + name + " not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Runs a script on an app that is already on its first screen; its screenshots are listed by file name instead of taken.</summary>
+    public static List<string> RunHeadless(AppTestHost app, string name)
+    {
+        var shots = new List<string>();
+        var output = new StringWriter();
+        bool held = new UiScript(app.Ui, path => shots.Add(Path.GetFileName(path)), output).Run(File.ReadAllLines(PathOf(name)));
+        Assert.True(held, output + "Last log lines:\n" + string.Join("\n", app.LogTexts.TakeLast(12)));
+        return shots;
     }
 }

@@ -1,5 +1,4 @@
 using Tavlo.App.Screens;
-using Tavlo.Platform.Testing;
 
 namespace Tavlo.App.Tests.Admin;
 
@@ -13,12 +12,9 @@ public sealed class AdminAndNewsScriptTests
         server.Use(app.Settings);
         TavloScreens.Register(app.Engine);
         app.Engine.Screens.Load(TavloScreens.First);
-        var output = new StringWriter();
 
-        // Screenshots need the desktop host's window; every other step runs here as it does there.
-        var steps = File.ReadLines(ScriptFiles.PathOf("admin-news.ui")).Where(l => !l.TrimStart().StartsWith("screenshot", StringComparison.Ordinal));
-        bool held = new UiScript(app.Ui, null, output).Run(steps);
+        var shots = ScriptFiles.RunHeadless(app, "admin-news.ui");
 
-        Assert.True(held, output.ToString());
+        Assert.Contains("admin-news-entry.png", shots);
     }
 }

@@ -105,11 +105,8 @@ public sealed class HistoryDevServerTests : IDisposable
     [Fact]
     public void The_history_script_runs_headless()
     {
-        var shots = new List<string>();
-        var output = new StringWriter();
-        bool held = new UiScript(app.Ui, shots.Add, output).Run(File.ReadAllLines(ScriptFiles.PathOf("history.ui")));
-        Assert.True(held, output.ToString());
-        Assert.Equal(new[] { "history-sorted.png", "history-review.png", "history-score.png" }, shots.Select(Path.GetFileName));
+        var shots = ScriptFiles.RunHeadless(app, "history.ui");
+        Assert.Equal(new[] { "history-sorted.png", "history-review.png", "history-score.png" }, shots);
         Assert.Equal(("Main", "MatchingQuizSelection"), (GameSingleton.instance!.mode, app.Engine.Screens.ActiveName));
     }
 }

@@ -1,6 +1,5 @@
 using Tavlo.App.Screens;
 using Tavlo.App.Shell;
-using Tavlo.Platform.Testing;
 
 namespace Tavlo.App.Tests.Progress;
 
@@ -22,16 +21,13 @@ public sealed class ProgressScriptTests : IDisposable
         server.Use(app.Settings);
         TavloScreens.Register(app.Engine);
         app.Engine.Screens.Load(TavloScreens.First);
-        var shots = new List<string>();
-        var output = new StringWriter();
 
-        bool held = new UiScript(app.Ui, shots.Add, output).Run(File.ReadAllLines(ScriptFiles.PathOf("progress.ui")));
+        var shots = ScriptFiles.RunHeadless(app, "progress.ui");
 
-        Assert.True(held, output.ToString());
         Assert.Equal(
             new[] { "progress-main-menu.png", "progress-task-list.png", "progress-units-collapsed.png", "progress-units-expanded-locks.png",
                 "progress-units-expanded.png", "progress-sub-menu.png" },
-            shots.Select(Path.GetFileName));
+            shots);
         var selection = GameSingleton.instance!.getGeneralData();
         Assert.Equal(("1", "1", "no"), (selection["unit"], selection["story"], selection["restricted"]));
         string file = GameSingleton.instance.GetContentInfo(ContentType.MATCHING_QUIZ, Tavlo.App.Server.AccountData.MeaningLessonPlanCode, "Main", "1", "1",

@@ -2,7 +2,6 @@ using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.App.Vocab;
-using Tavlo.Platform.Testing;
 
 namespace Tavlo.App.Tests.Vocab;
 
@@ -24,13 +23,10 @@ public sealed class VocabScriptTests : IDisposable
         server.Use(app.Settings);
         TavloScreens.Register(app.Engine);
         app.Engine.Screens.Load(TavloScreens.First);
-        var shots = new List<string>();
-        var output = new StringWriter();
 
-        bool held = new UiScript(app.Ui, shots.Add, output).Run(File.ReadAllLines(ScriptFiles.PathOf("vocab.ui")));
+        var shots = ScriptFiles.RunHeadless(app, "vocab.ui");
 
-        Assert.True(held, output.ToString());
-        Assert.Contains("vocab-submenu-unlocked.png", shots.Select(Path.GetFileName));
+        Assert.Contains("vocab-submenu-unlocked.png", shots);
         Assert.Equal(1, AppHost.ProtectedPreferences.GetInt(CardStudyFlag.KeyOfChosenStory(GameSingleton.instance!), 0));
         var review = app.Engine.FindFirst<MatchingQuizReview>()!;
         Assert.Equal((10, 2, 3), (review.score, review.salah, review.containerList.Count));
