@@ -129,8 +129,10 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             myText?.Element.SetActive(true);
             return;
         }
+        bool anyPinyin = false;
         foreach (var word in CellMarkup.Read(_content ?? ""))
         {
+            anyPinyin |= !string.IsNullOrWhiteSpace(word.Pinyin.Replace('_', ' '));
             var copy = Element.Instantiate(template, cTextContainer);
             copy.SetActive(true);
             var cell = copy.GetComponent<ChineseText2>();
@@ -138,6 +140,10 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             cell.setText(word.Chinese, word.Pinyin, word.ToneCode, true, false, false);
             cell.setAsNewWord(false);
             cTextList.Add(cell);
+        }
+        if (!anyPinyin)
+        {
+            foreach (var cell in cTextList) cell.centreWithoutLatin();
         }
         if (Element.ActiveInHierarchy) StartRoutine(PrepareCells());
     }

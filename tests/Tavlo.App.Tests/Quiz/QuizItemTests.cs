@@ -90,6 +90,24 @@ public sealed class QuizItemTests : IDisposable
         Assert.Equal(first.Top, second.Top);
     }
 
+    [Fact]
+    public void A_text_without_pinyin_sits_in_the_middle_of_its_cells_and_one_with_pinyin_keeps_the_characters_low()
+    {
+        float Middle(QuizItem item, int cell)
+        {
+            var c = item.cTextList[cell].Element.WorldBounds;
+            var line = item.cTextList[cell].mandarinText!.Element.WorldBounds;
+            return (line.Y + line.Height / 2) - (c.Y + c.Height / 2);
+        }
+        var english = ui.Item("to know", cells: true);
+        var chinese = ui.Item("你好(ni_hao[3]) hello", cells: true);
+        ui.Engine.EnsureLayout();
+
+        Assert.Equal(0, Middle(english, 0), 0.5f);
+        Assert.True(Middle(chinese, 0) < -10, "the characters stay under their pinyin");
+        Assert.Equal(Middle(chinese, 0), Middle(chinese, 1), 0.5f);
+    }
+
     private sealed class FloatTolerance(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
