@@ -17,12 +17,12 @@ public static class JsonBench
         string text = MakeAnswer(1 << 20);
         byte[] utf8 = Encoding.UTF8.GetBytes(text);
 
-        (double raw, double lenient) = Compare(
+        (double raw, double lenient) = Interleaved.Compare(
             () => { using var document = JsonDocument.Parse(utf8); return document.RootElement.ValueKind; },
-            () => JsonValue.Parse(text).Kind);
-        (double rawRead, double lenientRead) = Compare(
+            () => JsonValue.Parse(text).Kind, Rounds, warmUps: 5);
+        (double rawRead, double lenientRead) = Interleaved.Compare(
             () => { using var document = JsonDocument.Parse(utf8); return ReadRaw(document.RootElement); },
-            () => ReadLenient(JsonValue.Parse(text)));
+            () => ReadLenient(JsonValue.Parse(text)), Rounds, warmUps: 5);
 
         Console.WriteLine($"json: {utf8.Length / 1024} KB answer, median of {Rounds} interleaved rounds");
         Print("parse", raw, lenient);
@@ -39,29 +39,6 @@ public static class JsonBench
         Summary.Add("json 1 MB " + what + " / JsonDocument", Summary.Format($"{ratio:F2}x"), Summary.Format($"<= {TargetRatio:F1}x"), ratio <= TargetRatio);
     }
 
-    // Alternating the two in every round lets both see the same machine load.
-    private static (double First, double Second) Compare<T1, T2>(Func<T1> first, Func<T2> second)
-    {
-        for (int i = 0; i < 5; i++)
-        {
-            first();
-            second();
-        }
-        var firstTimes = new double[Rounds];
-        var secondTimes = new double[Rounds];
-        for (int i = 0; i < Rounds; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            first();
-            firstTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            start = Stopwatch.GetTimestamp();
-            second();
-            secondTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        Array.Sort(firstTimes);
-        Array.Sort(secondTimes);
-        return (firstTimes[Rounds / 2], secondTimes[Rounds / 2]);
-    }
 
     private static double ReadRaw(JsonElement root)
     {

@@ -23,7 +23,7 @@ public static class QuizBench
     public static void Run()
     {
         string text = MakeStoryText(cards: 500, pages: 100, pairsPerPage: 6);
-        (double split, double read) = Compare(() => PlainSplit(text), () => StoryTextReader.ReadCards(text).Count + StoryTextReader.ReadQuiz(text).PairCount);
+        (double split, double read) = Interleaved.Compare(() => PlainSplit(text), () => StoryTextReader.ReadCards(text).Count + StoryTextReader.ReadQuiz(text).PairCount, Rounds, warmUps: 10);
         var quiz = StoryTextReader.ReadQuiz(text);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"quiz: story text of {Encoding.UTF8.GetByteCount(text) / 1024} KB, 500 cards, {quiz.Pages.Count} pages, {quiz.PairCount} pairs; median of {Rounds} interleaved rounds"));
@@ -162,28 +162,6 @@ public static class QuizBench
         return fields;
     }
 
-    private static (double First, double Second) Compare(Func<int> first, Func<int> second)
-    {
-        for (int i = 0; i < 10; i++)
-        {
-            first();
-            second();
-        }
-        var firstTimes = new double[Rounds];
-        var secondTimes = new double[Rounds];
-        for (int i = 0; i < Rounds; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            first();
-            firstTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            start = Stopwatch.GetTimestamp();
-            second();
-            secondTimes[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        Array.Sort(firstTimes);
-        Array.Sort(secondTimes);
-        return (firstTimes[Rounds / 2], secondTimes[Rounds / 2]);
-    }
 
     private static string MakeStoryText(int cards, int pages, int pairsPerPage)
     {
