@@ -38,6 +38,14 @@ public sealed class AppTestHost : IDisposable
 
     public UiDriver Ui { get; }
 
+    /// <summary>Starts the app as a person does, on its first screen, talking to the dev server.</summary>
+    public void Boot(DevServer server)
+    {
+        server.Use(Settings);
+        Tavlo.App.Screens.TavloScreens.Register(Engine);
+        Engine.Screens.Load(Tavlo.App.Screens.TavloScreens.First);
+    }
+
     public DeviceInfo Device => Engine.Services.Get<DeviceInfo>();
 
     /// <summary>Every file of the data folder as text, for checks that nothing secret is kept in the clear.</summary>

@@ -1,4 +1,3 @@
-using Tavlo.App.Screens;
 
 namespace Tavlo.App.Tests.Admin;
 
@@ -9,9 +8,7 @@ public sealed class AdminAndNewsScriptTests
     {
         using var server = new DevServer();
         using var app = new AppTestHost(frameSeconds: 0.05f);
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(TavloScreens.First);
+        app.Boot(server);
 
         var shots = ScriptFiles.RunHeadless(app, "admin-news.ui");
 

@@ -10,9 +10,7 @@ public sealed class KeyMapTests
     {
         using var server = new DevServer();
         using var app = new AppTestHost(frameSeconds: 0.05f);
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(TavloScreens.First);
+        app.Boot(server);
         app.StepUntil(() => app.Engine.Screens.ActiveName == "Login", "the sign-in screen");
 
         app.Ui.Key(Key.F1);
@@ -29,9 +27,7 @@ public sealed class KeyMapTests
     {
         using var server = new DevServer();
         using var app = new AppTestHost(frameSeconds: 0.05f);
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(TavloScreens.First);
+        app.Boot(server);
         app.StepUntil(() => app.Engine.FindElement("Login/LoginForm/Username")?.ActiveInHierarchy == true, "the sign-in form");
 
         app.Ui.Type("Login/LoginForm/Username", "S1");

@@ -1,5 +1,4 @@
 using Tavlo.App.News;
-using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Tests.Fixtures;
@@ -24,9 +23,7 @@ public sealed class SignInFlowTests : IDisposable
     private AppTestHost Start(TemporaryFolder? data = null)
     {
         var host = new AppTestHost(frameSeconds: 0.05f, sharedData: data ?? device);
-        server.Use(host.Settings);
-        TavloScreens.Register(host.Engine);
-        host.Engine.Screens.Load(TavloScreens.First);
+        host.Boot(server);
         return host;
     }
 

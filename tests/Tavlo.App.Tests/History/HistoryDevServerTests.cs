@@ -1,5 +1,4 @@
 using Tavlo.App.Scores;
-using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Testing;
@@ -16,9 +15,7 @@ public sealed class HistoryDevServerTests : IDisposable
 
     public HistoryDevServerTests()
     {
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(TavloScreens.First);
+        app.Boot(server);
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 
 namespace Tavlo.App.Tests.Progress;
@@ -18,9 +17,7 @@ public sealed class ProgressScriptTests : IDisposable
     [Fact]
     public void The_script_signs_in_folds_out_unit_1_and_reaches_story_1_through_the_download()
     {
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(TavloScreens.First);
+        app.Boot(server);
 
         var shots = ScriptFiles.RunHeadless(app, "progress.ui");
 

@@ -27,9 +27,7 @@ public sealed class KeptResultTests : IDisposable
     private AppTestHost StartApp()
     {
         var app = new AppTestHost(frameSeconds: 0.05f, sharedData: device);
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(TavloScreens.First);
+        app.Boot(server);
         return app;
     }
 

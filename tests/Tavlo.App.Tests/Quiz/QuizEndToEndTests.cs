@@ -17,9 +17,7 @@ public sealed class QuizEndToEndTests : IDisposable
 
     public QuizEndToEndTests()
     {
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(TavloScreens.First);
+        app.Boot(server);
     }
 
     public void Dispose()

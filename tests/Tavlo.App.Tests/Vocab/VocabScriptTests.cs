@@ -1,5 +1,4 @@
 using Tavlo.App.Quiz;
-using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.App.Vocab;
 
@@ -20,9 +19,7 @@ public sealed class VocabScriptTests : IDisposable
     [Fact]
     public void The_script_studies_the_cards_takes_the_quiz_with_two_swapped_answers_and_reviews_the_corrections()
     {
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(TavloScreens.First);
+        app.Boot(server);
 
         var shots = ScriptFiles.RunHeadless(app, "vocab.ui");
 
