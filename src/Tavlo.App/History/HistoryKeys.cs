@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavlo.App.Screens;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
@@ -76,7 +77,7 @@ public sealed class HistoryKeys : Component
         if (rows == null || rows.Count == 0) return;
         bool onRow = Focused != null && focused!.Parent == manager!.historyContainer;
         int at = onRow ? IndexOf(rows, focused!) : -1;
-        int next = at < 0 ? (step > 0 ? 0 : rows.Count - 1) : Math.Clamp(at + step, 0, rows.Count - 1);
+        int next = KeyCursor.Next(at, step, rows.Count);
         SetFocus(rows[next]);
         ScrollIntoView(rows[next]);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumora;
+using Tavlo.App.Screens;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
@@ -49,7 +50,7 @@ public sealed class NewsKeys : Component
         var container = loader?.newsContainer;
         if (container == null || container.Children.Count == 0) return;
         int at = marked == null ? -1 : marked.Element.SiblingIndex;
-        int next = at < 0 ? (step > 0 ? 0 : container.Children.Count - 1) : Math.Clamp(at + step, 0, container.Children.Count - 1);
+        int next = KeyCursor.Next(at, step, container.Children.Count);
         var tile = TileAt(next);
         if (tile == null) return;
         marked?.SetHighlighted(false);

@@ -1,3 +1,4 @@
+using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
@@ -75,7 +76,7 @@ public sealed class StoryListKeys : Component
         CollectStops();
         if (stops.Count == 0) return;
         int at = Focused == null ? -1 : stops.IndexOf(focused!);
-        int next = at < 0 ? (step > 0 ? 0 : stops.Count - 1) : Math.Clamp(at + step, 0, stops.Count - 1);
+        int next = KeyCursor.Next(at, step, stops.Count);
         SetFocus(stops[next]);
     }
 
