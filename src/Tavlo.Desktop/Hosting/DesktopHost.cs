@@ -121,7 +121,7 @@ public static class DesktopHost
         {
             game.ScreenshotNextFrame(path);
             game.RunFrame(0);
-        }, output);
+        }, output, (seconds, path) => RealTimeRun.Run(game, seconds, path));
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;
     }
 

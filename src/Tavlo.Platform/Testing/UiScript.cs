@@ -4,19 +4,25 @@ using Tavlo.Platform.Input;
 
 namespace Tavlo.Platform.Testing;
 
-/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, screenshot, quit.</summary>
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, screenshot, realtime, quit.</summary>
 public sealed class UiScript
 {
     private readonly UiDriver driver;
     private readonly Action<string> screenshot;
     private readonly TextWriter output;
+    private readonly Func<float, string?, string> realTime;
 
     /// <param name="screenshot">Saves the window to a PNG file (the desktop host's); null refuses screenshot steps.</param>
-    public UiScript(UiDriver driver, Action<string>? screenshot, TextWriter output)
+    /// <param name="realTime">
+    /// Runs the window in real time for some seconds, optionally watching an element's place, and says what it cost
+    /// (the desktop host's); null refuses realtime steps.
+    /// </param>
+    public UiScript(UiDriver driver, Action<string>? screenshot, TextWriter output, Func<float, string?, string>? realTime = null)
     {
         this.driver = driver;
         this.screenshot = screenshot ?? (_ => throw new InvalidOperationException("screenshots need a window"));
         this.output = output;
+        this.realTime = realTime ?? ((_, _) => throw new InvalidOperationException("real time needs a window"));
     }
 
     /// <summary>Runs every step; true when each held. Stops at the first failing step or at "quit".</summary>
@@ -108,6 +114,12 @@ public sealed class UiScript
             case "screenshot":
                 screenshot(rest);
                 return true;
+            case "realtime":
+            {
+                var (seconds, path) = Split(rest);
+                output.WriteLine(realTime(Seconds(seconds), path.Length > 0 ? path : null));
+                return true;
+            }
             case "quit":
                 return false;
             default:
