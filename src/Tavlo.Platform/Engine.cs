@@ -182,6 +182,22 @@ public sealed class Engine : IDisposable
         Guard(ensureLayout);
     }
 
+    /// <summary>
+    /// Seconds of frame time until the engine next needs a frame of its own: 0 while anything moves or waits on a
+    /// condition (a change not yet drawn, a tween, a routine that steps every frame, a transfer under way, a screen load,
+    /// a Start or a destruction to run), else the time to the next routine wait or delayed call; infinity when nothing waits.
+    /// </summary>
+    /// <remarks>Components' Update runs on whichever frames the host steps: a host that lets an idle engine sleep still steps it now and then.</remarks>
+    public double SecondsUntilNeeded()
+    {
+        if (DrawDirty || Lifecycle.HasPendingWork || Screens.HasPendingWork || Services.Find<Net.HttpService>()?.IsBusy == true) return 0;
+        for (int i = 0; i < frameServices.Count; i++)
+        {
+            if (!frameServices[i].IsIdle) return 0;
+        }
+        return Scheduler.SecondsUntilDue();
+    }
+
     /// <summary>Brings every rectangle up to date if anything changed since the last pass.</summary>
     public void EnsureLayout()
     {

@@ -22,7 +22,7 @@ public static class RealTimeRun
         var last = watched?.WorldCenter;
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
-        FramePacer.Slept = 0; var t = System.Diagnostics.Process.GetCurrentProcess().Threads; long start = Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
         {
             game.RunRealTimeFrame();
@@ -36,6 +36,6 @@ public static class RealTimeRun
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"realtime {wall:F2} s at {game.FramesPerSecond:F0} Hz: {game.SteppedFrames - stepped} frames stepped, {game.DrawnFrames - drawn} drawn, "
-            + $"awake {(Stopwatch.GetElapsedTime(start).Ticks * Stopwatch.Frequency / TimeSpan.TicksPerSecond - FramePacer.Slept) * 1000.0 / Stopwatch.Frequency:F0} ms; " + $"{moves} moved {watchedPath ?? "(nothing watched)"}; process CPU {cpu * 1000:F0} ms = {cpu / wall * 100:F2} % of one core");
+            + $"{moves} moved {watchedPath ?? "(nothing watched)"}; process CPU {cpu * 1000:F0} ms = {cpu / wall * 100:F2} % of one core");
     }
 }

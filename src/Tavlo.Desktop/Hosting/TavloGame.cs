@@ -191,7 +191,7 @@ public sealed class TavloGame : Game
         if (!AlwaysDraw && !viewChanged && !Engine.DrawDirty && !caretChanged && !minimized)
         {
             SuppressDraw();
-            if (realTime) Pacer.SleepRest();
+            if (realTime) Pacer.SleepRest(Engine.SecondsUntilNeeded());
         }
     }
 
