@@ -76,7 +76,7 @@ public static class DesktopBench
         var changing = Measure(device, Contenders(change: true));
         int rebuilds = renderer.Builds - buildsBefore;
 
-        Console.WriteLine($"  CPU a frame (update + layout + draw submission, without Present): the median frame of each of the interleaved rounds of {PerRound} frames, the median round;");
+        Console.WriteLine($"  CPU a frame (update + layout + draw submission, without Present): contenders take turns frame by frame; the median frame of each round of {PerRound} frames, the median round;");
         Console.WriteLine("  a ratio is the median of the per-round ratios, its spread the 95 % interval of that median, rounds added until it is under 2 %:");
         Report("static", still, 1.05);
         Report("one label a fresh value a frame", changing, 1.2);
@@ -134,51 +134,62 @@ public static class DesktopBench
     private sealed record Contender(Action Frame, Action<int>? Change, Func<long>? SubmitTicks, Func<int> DrawCalls);
 
     /// <summary>
-    /// CPU a frame of each contender, taking turns in rounds so that all see the same machine load, until every ratio
-    /// has settled. A round's figure is its median frame, so that a frame the shared machine took the processor from
-    /// does not count; own work leaves out the submit ticks when the contender counts them.
+    /// CPU a frame of each contender, taking turns frame by frame so that all see the same machine load, in rounds until
+    /// every ratio has settled. A round's figure is its median frame, so that a frame the shared machine took the
+    /// processor from does not count; own work leaves out the submit ticks when the contender counts them.
     /// </summary>
     private static Rounds Measure(GraphicsDevice device, Contender[] contenders)
     {
-        const int warmUp = 300, settle = 10;
-        var rounds = new Rounds(contenders.Length);
-        var bytes = new long[contenders.Length];
-        var frame = new int[contenders.Length];
-        var totals = new double[PerRound];
-        var owns = new double[PerRound];
-        void Run(int c, int count, bool timed)
+        const int warmUp = 300, settle = 5;
+        int n = contenders.Length;
+        var rounds = new Rounds(n);
+        var bytes = new long[n];
+        var frame = new int[n];
+        var totals = new double[n][];
+        var owns = new double[n][];
+        for (int c = 0; c < n; c++)
+        {
+            totals[c] = new double[PerRound];
+            owns[c] = new double[PerRound];
+        }
+        void One(int c, int slot)
         {
             var x = contenders[c];
-            for (int i = 0; i < count; i++)
+            x.Change?.Invoke(frame[c]++);
+            long submitBefore = x.SubmitTicks?.Invoke() ?? 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            x.Frame();
+            long ticks = Stopwatch.GetTimestamp() - start;
+            if (slot >= 0)
             {
-                x.Change?.Invoke(frame[c]++);
-                long submitBefore = x.SubmitTicks?.Invoke() ?? 0;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                x.Frame();
-                long ticks = Stopwatch.GetTimestamp() - start;
-                if (timed)
-                {
-                    bytes[c] += GC.GetAllocatedBytesForCurrentThread() - before;
-                    totals[i] = Ms(ticks);
-                    owns[i] = x.SubmitTicks == null ? double.NaN : Ms(ticks - (x.SubmitTicks() - submitBefore));
-                }
-                device.Present();
+                bytes[c] += GC.GetAllocatedBytesForCurrentThread() - before;
+                totals[c][slot] = Ms(ticks);
+                owns[c][slot] = x.SubmitTicks == null ? double.NaN : Ms(ticks - (x.SubmitTicks() - submitBefore));
             }
-            if (!timed) return;
-            rounds.Total[c].Add(Median(totals));
-            rounds.Own[c].Add(Median(owns));
+            device.Present();
         }
-        for (int c = 0; c < contenders.Length; c++) Run(c, warmUp, false);
+        for (int c = 0; c < n; c++)
+        {
+            for (int i = 0; i < warmUp; i++) One(c, -1);
+        }
         while (rounds.Count < MinRounds || (rounds.Count < MaxRounds && !rounds.Settled))
         {
-            for (int c = 0; c < contenders.Length; c++)
+            for (int i = 0; i < settle; i++)
             {
-                Run(c, settle, false);
-                Run(c, PerRound, true);
+                for (int c = 0; c < n; c++) One(c, -1);
+            }
+            for (int i = 0; i < PerRound; i++)
+            {
+                for (int c = 0; c < n; c++) One(c, i);
+            }
+            for (int c = 0; c < n; c++)
+            {
+                rounds.Total[c].Add(Median(totals[c]));
+                rounds.Own[c].Add(Median(owns[c]));
             }
         }
-        for (int c = 0; c < contenders.Length; c++)
+        for (int c = 0; c < n; c++)
         {
             rounds.Bytes[c] = bytes[c] / (double)(PerRound * rounds.Count);
             rounds.DrawCalls[c] = contenders[c].DrawCalls();
@@ -238,19 +249,22 @@ public static class DesktopBench
 
     private static void ReportBuilds(List<(string Name, double Cold, double Warm)> builds)
     {
-        Console.WriteLine("  building the screen (make the elements or widgets and lay them out, no drawing; the first build compiles code unless an earlier benchmark did; no target set):");
+        Console.WriteLine($"  building the screen (make the elements or widgets and lay them out, no drawing; the first build compiles code unless an earlier benchmark did; targets: first < {FirstBuildTarget:F2}x Myra's, warm <= {WarmBuildTarget:F2}x):");
         foreach (var (name, cold, warm) in builds)
         {
             string first = double.IsNaN(cold) ? "" : $"first build of the run {cold,6:F2} ms   ";
-            Console.WriteLine($"    {name,-16} {first}median of {BuildRounds} rebuilds after {BuildWarmUp} {warm,6:F2} ms");
+            Console.WriteLine($"    {name,-16} {first}median of the rebuilds after {BuildWarmUp} {warm,6:F2} ms");
         }
         var ours = builds[0];
         foreach (var (name, cold, warm) in builds.Skip(1))
         {
-            Summary.Add("desktop screen build / " + name + ", warm", Summary.Format($"{ours.Warm / warm:F2}x ({ours.Warm:F2} / {warm:F2} ms)"), "none set", null);
-            if (!double.IsNaN(cold)) Summary.Add("desktop screen build / " + name + ", first", Summary.Format($"{ours.Cold / cold:F2}x ({ours.Cold:F1} / {cold:F1} ms)"), "none set", null);
+            Summary.Add("desktop screen build / " + name + ", warm", Summary.Format($"{ours.Warm / warm:F2}x ({ours.Warm:F2} / {warm:F2} ms)"), Summary.Format($"<= {WarmBuildTarget:F2}x"), ours.Warm / warm <= WarmBuildTarget);
+            if (!double.IsNaN(cold)) Summary.Add("desktop screen build / " + name + ", first", Summary.Format($"{ours.Cold / cold:F2}x ({ours.Cold:F1} / {cold:F1} ms)"), Summary.Format($"< {FirstBuildTarget:F2}x"), ours.Cold / cold < FirstBuildTarget);
         }
     }
+
+    // Built from the same description, ours must be ahead of Myra's: at least twice as fast once warm, ahead on the first build.
+    private const double WarmBuildTarget = 0.5, FirstBuildTarget = 1.0;
 
     private const int BuildRounds = 21;
     private const int BuildWarmUp = 300;
@@ -258,25 +272,30 @@ public static class DesktopBench
     // Interleaved, so that both see the same machine load.
     private static (double Ours, double Myra) MedianBuilds(Func<long> ours, Func<long> myra)
     {
-        var a = new double[BuildRounds];
-        var b = new double[BuildRounds];
+        var a = new List<double>();
+        var b = new List<double>();
+        var ratio = new RoundRatios();
         // Code run once a build only reaches its final, optimized tier after some hundred builds.
         for (int i = 0; i < BuildWarmUp; i++)
         {
             ours();
             myra();
         }
-        for (int i = 0; i < BuildRounds; i++)
+        while (ratio.Rounds < BuildRounds || (!ratio.Settled && ratio.Rounds < 10 * BuildRounds))
         {
             // Each build starts on a collected heap, so that neither pays for the other's garbage.
             Collect();
-            a[i] = Ms(ours());
+            double x = Ms(ours());
             Collect();
-            b[i] = Ms(myra());
+            double y = Ms(myra());
+            a.Add(x);
+            b.Add(y);
+            ratio.Add(x, y);
         }
-        Array.Sort(a);
-        Array.Sort(b);
-        return (a[BuildRounds / 2], b[BuildRounds / 2]);
+        Console.WriteLine($"    (warm builds, ours / Myra per round: {ratio.Median:F2}x {ratio.SpreadText})");
+        a.Sort();
+        b.Sort();
+        return (a[a.Count / 2], b[b.Count / 2]);
     }
 
     private static void Collect()

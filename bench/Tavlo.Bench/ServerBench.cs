@@ -113,9 +113,11 @@ public static class ServerBench
             bool failures = runs.Any(x => x.Failures);
             if (i == 0) peerRps = rps;
             var ratio = rps / peerRps;
+            var perRound = new RoundRatios();
+            for (int r = 0; r < Rounds; r++) perRound.Add(rounds[i, r].Rps, rounds[0, r].Rps);
             var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= MaxP99Ms && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.Name,-48} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} {(i == 0 ? "(the peer)" : s.FloorRps == 0 ? "(measured, not judged)" : $"(target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms)")}{verdict}"));
+                $"  {s.Name,-48} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} {(i == 0 ? "" : perRound.SpreadText + " ")}{(i == 0 ? "(the peer)" : s.FloorRps == 0 ? "(measured, not judged)" : $"(target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms)")}{verdict}"));
             if (i == 0) continue;
             string name = "server " + s.Name + ", " + Connections + " clients";
             if (s.FloorRps > 0)
