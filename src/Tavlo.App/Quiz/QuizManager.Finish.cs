@@ -97,7 +97,7 @@ public partial class QuizManager
             ShowError(UploadErrorMessage);
             return;
         }
-        var json = JsonValue.Parse(answer);
+        using var json = JsonValue.Parse(answer);
         if (json["STATUS"].AsText() == "SUCCESS")
         {
             popUp?.show(0);
