@@ -61,6 +61,8 @@ public sealed class WWWHandlerTests : IDisposable
         Assert.Equal(new[] { ("Unstable Network Connection", false) }, answers);
         Assert.Contains(app.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Unstable Network Connection");
         Assert.DoesNotContain("Using alternate URL.", app.LogTexts);
+        // The re-issues stay on the main address: a stall is not an error, so it never fails over.
+        Assert.DoesNotContain(server.Requests, r => r.Path == "/alt");
     }
 
     [Fact]
