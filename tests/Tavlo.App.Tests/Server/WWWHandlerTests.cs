@@ -61,8 +61,20 @@ public sealed class WWWHandlerTests : IDisposable
         Assert.Equal(new[] { ("Unstable Network Connection", false) }, answers);
         Assert.Contains(app.Engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Unstable Network Connection");
         Assert.DoesNotContain("Using alternate URL.", app.LogTexts);
-        // The re-issues stay on the main address: a stall is not an error, so it never fails over.
-        Assert.DoesNotContain(server.Requests, r => r.Path == "/alt");
+    }
+
+    [Fact]
+    public void A_stalled_transfer_is_sent_again_to_the_same_address()
+    {
+        server.SetFault("main", LoopbackFault.Hang);
+        server.SetAnswer("alt", "from the alternate");
+        Send("main", "alt");
+        app.Ui.Frames(1);
+        Assert.Equal("/main", server.WaitForRequest(0, TimeSpan.FromSeconds(10)).Path);
+        app.Ui.Seconds(21);
+        // A stall is not an error: the fresh transfer goes to the main address again, not to the alternate.
+        Assert.Equal("/main", server.WaitForRequest(1, TimeSpan.FromSeconds(10)).Path);
+        Assert.Empty(answers);
     }
 
     [Fact]
