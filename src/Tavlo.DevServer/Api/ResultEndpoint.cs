@@ -9,7 +9,7 @@ internal static partial class ResultEndpoint
 {
     public static async ValueTask<ApiAnswer> SendResult(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
             return ApiAnswer.InvalidToken();
@@ -24,9 +24,9 @@ internal static partial class ResultEndpoint
         }
         var plan = call.Field("lesson_plan_code");
         StoryRow? row;
-        using (var db = call.Server.Database.Read())
+        await using (var db = await call.Server.Database.ReadAsync())
         {
-            row = CourseQueries.Stories(db, plan, mode, unit, story).FirstOrDefault();
+            row = (await CourseQueries.StoriesAsync(db, plan, mode, unit, story)).FirstOrDefault();
         }
         if (row is null || !CourseQueries.Offers(student, mode))
         {
@@ -75,7 +75,7 @@ internal static partial class ResultEndpoint
         var attempt = new Attempt(student.Id, plan, mode, unit, story, row.ProductCode, score, scoreText, time, incorrect, correct,
             call.Field("pairing"), session, now.ToUnixTimeSeconds(), server.Today);
         // A stalled upload is sent again with the same session; the second one is answered like the first.
-        var outcome = await server.Database.WriteAsync(db => AttemptRecorder.Record(db, attempt, row.GoalPoint));
+        var outcome = await server.Database.WriteAsync(db => AttemptRecorder.RecordAsync(db, attempt, row.GoalPoint));
         return ApiAnswer.Written(w =>
         {
             w.WriteStartObject();

@@ -59,21 +59,21 @@ internal sealed class SeedCourse
     }
 
     /// <summary>Inserts the term, units, stories and their audio lists, and the demo students' progress.</summary>
-    public void Insert(Lease db, DateTimeOffset now)
+    public async Task InsertAsync(Lease db, DateTimeOffset now)
     {
         var today = DateOnly.FromDateTime(now.DateTime);
-        db.Execute("INSERT INTO terms(from_date, to_date, end_term_notice) VALUES(@from, @to, @notice)",
+        await db.ExecuteAsync("INSERT INTO terms(from_date, to_date, end_term_notice) VALUES(@from, @to, @notice)",
             ("@from", Day(today.AddDays(-30))), ("@to", Day(today.AddDays(335))),
             ("@notice", $"This term ends on {Day(today.AddDays(335))}."));
         foreach (var (mode, unit, title, stories) in Units)
         {
-            db.Execute("INSERT INTO units(lesson_plan_code, mode, unit, title) VALUES(@lpc, @mode, @unit, @title)",
+            await db.ExecuteAsync("INSERT INTO units(lesson_plan_code, mode, unit, title) VALUES(@lpc, @mode, @unit, @title)",
                 ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@title", title));
             for (var story = 1; story <= stories.Length; story++)
             {
                 var baseName = $"1U{unit}S{story}";
                 var folder = Folder + mode + "/";
-                db.Execute("""
+                await db.ExecuteAsync("""
                     INSERT INTO stories(lesson_plan_code, mode, unit, story, product_code, title, folder, text_file, goal_point, pass_point)
                     VALUES(@lpc, @mode, @unit, @story, @product, @title, @folder, @file, @goal, @pass)
                     """, ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@story", story),
@@ -83,7 +83,7 @@ internal sealed class SeedCourse
                     .Order(StringComparer.Ordinal).ToList();
                 for (var i = 0; i < audio.Count; i++)
                 {
-                    db.Execute("""
+                    await db.ExecuteAsync("""
                         INSERT INTO story_audio(lesson_plan_code, mode, unit, story, position, file_name)
                         VALUES(@lpc, @mode, @unit, @story, @position, @file)
                         """, ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@story", story),
@@ -91,12 +91,12 @@ internal sealed class SeedCourse
                 }
             }
         }
-        SeedProgress(db, now);
+        await SeedProgressAsync(db, now);
     }
 
     // S1001 gets every state a unit screen shows: at goal, done, a correction waiting, and (behind that)
     // locked stories; S1002 has begun the extended unit.
-    private void SeedProgress(Lease db, DateTimeOffset now)
+    private async Task SeedProgressAsync(Lease db, DateTimeOffset now)
     {
         var plan = new (string Student, string Mode, int Unit, int Story, int Wrong, int DaysAgo)[]
         {
@@ -118,7 +118,7 @@ internal sealed class SeedCourse
             var attempt = new Attempt(student, LessonPlanCode, mode, unit, story, $"MQ-L1-{mode.ToUpperInvariant()}-U{unit}S{story}",
                 score, score.ToString(CultureInfo.InvariantCulture), $"0{1 + n % 4}:{10 + 3 * n:00}", wrong, total - wrong, pairing,
                 $"{student}_1_U{unit}_S{story}_{Modes.Display(mode)}_seed{n}_v1.0.0_Seed", at.ToUnixTimeSeconds(), Day(DateOnly.FromDateTime(at.DateTime)));
-            AttemptRecorder.Record(db, attempt, GoalPoint);
+            await AttemptRecorder.RecordAsync(db, attempt, GoalPoint);
         }
     }
 
