@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tavlo.Course;
 using Tavlo.DevServer.Course;
 
 namespace Tavlo.DevServer.Api;
@@ -41,12 +42,15 @@ internal static partial class ResultEndpoint
         {
             return ApiAnswer.Failed("The session is too long.");
         }
-        var entries = PairingReader.Read(call.Field("pairing"));
-        if (entries is null)
+        // Read against the story's own pairs, so a question or answer holding "_" or "@" is not cut apart.
+        var quiz = call.Server.Quizzes.Of(row);
+        var pairing = call.Field("pairing");
+        var entries = (quiz is null ? Pairing.Read(pairing) : Pairing.Read(pairing, quiz.Pages)).SelectMany(p => p).ToList();
+        if (entries.Count == 0)
         {
             return ApiAnswer.Failed("The pairing could not be read.");
         }
-        var right = entries.Count(e => e.Chosen == e.Correct);
+        var right = entries.Count(e => e.IsCorrect);
         if (!Count(call.Field("correct_total"), out var correct) || !Count(call.Field("incorrect_total"), out var incorrect))
         {
             return ApiAnswer.Failed("The correct and incorrect totals must be whole numbers of 0 or more.");
