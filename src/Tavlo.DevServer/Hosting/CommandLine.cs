@@ -19,8 +19,7 @@ public static class CommandLine
                                     e.g. --database "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo"
           --content DIR           serve the content files from this folder (default DIR/content of --data)
                                     e.g. --content /srv/tavlo/content
-          --trusted-proxy ADDR    take the client's address from X-Forwarded-For on connections from ADDR
-                                  (the load balancer; repeat for several)
+          --trusted-proxy ADDR    the load balancer: X-Forwarded-For names the client on its connections only (repeatable)
                                     e.g. --trusted-proxy 127.0.0.1
           --api-key KEY           the "auth" value it accepts (default the app's built-in key)
                                     e.g. --api-key my-test-key
