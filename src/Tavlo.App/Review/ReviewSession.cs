@@ -55,7 +55,8 @@ public sealed class ReviewSession : Component
     private ReviewWord? shown;
     private bool revealed;
     private bool finished;
-    private long startedAt;
+    /// <summary>The frame clock's time when the session began: the time spent is what the student saw go by.</summary>
+    private double startedAt;
     private int shownLeft = -1;
     private readonly Action[] gradeHandlers = new Action[4];
 
@@ -97,7 +98,7 @@ public sealed class ReviewSession : Component
     protected override void Start()
     {
         deck = StudentDeck.Of(Engine);
-        startedAt = ReviewTime.Now(Engine.WallClock);
+        startedAt = Engine.Clock.Time;
         deck.CollectDue(ReviewTime.EndOfDay(Engine.WallClock, 0), queue);
         if (dueText != null) dueText.Value = Count(queue.Count, "due today");
         if (warningText != null)
@@ -241,7 +242,7 @@ public sealed class ReviewSession : Component
         if (leftText != null) leftText.Value = Count(0, "left");
         shownLeft = 0;
         if (summaryTitle != null) summaryTitle.Value = taken.Count > 0 ? "Review finished  完成" : "Nothing to review now";
-        long seconds = Math.Max(0, (ReviewTime.Now(clock) - startedAt) / 1000);
+        long seconds = (long)Math.Max(0, Engine.Clock.Time - startedAt);
         if (cardsText != null) cardsText.Value = "Cards: " + CardsAnswered.ToString(CultureInfo.InvariantCulture);
         if (rightText != null) rightText.Value = "Right: " + CardsRight.ToString(CultureInfo.InvariantCulture);
         if (timeText != null) timeText.Value = "Time: " + (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
