@@ -7,6 +7,9 @@ public sealed class ReviewDeck
     private readonly Dictionary<string, ReviewWord> byKey = new(StringComparer.Ordinal);
     private readonly List<DateOnly> finishedDays = new();
     private readonly ReviewFile? file;
+    private readonly List<DueKey> lapsed = new();
+    private long[] dueTimes = [];
+    private int[] dueIndexes = [];
 
     /// <param name="file">Where the deck is kept; null keeps it in memory only.</param>
     public ReviewDeck(string student, FsrsScheduler scheduler, ReviewFile? file = null)
@@ -98,11 +101,31 @@ public sealed class ReviewDeck
     public void CollectDue(long until, List<ReviewWord> into)
     {
         into.Clear();
+        if (dueTimes.Length < words.Count)
+        {
+            int size = Math.Max(words.Count, dueTimes.Length * 2);
+            dueTimes = new long[size];
+            dueIndexes = new int[size];
+        }
+        int n = 0;
+        lapsed.Clear();
         for (int i = 0; i < words.Count; i++)
         {
-            if (words[i].Card.Due < until) into.Add(words[i]);
+            var word = words[i];
+            if (word.Card.Due >= until) continue;
+            long lapse = LapseOf(word);
+            if (lapse != long.MinValue) lapsed.Add(new DueKey(lapse, word.Card.Due, i));
+            else
+            {
+                dueTimes[n] = word.Card.Due;
+                dueIndexes[n++] = i;
+            }
         }
-        into.Sort(ReviewOrder);
+        // The few lapses by their own order; the many others by due time alone, as plain numbers.
+        lapsed.Sort();
+        Array.Sort(dueTimes, dueIndexes, 0, n);
+        for (int i = 0; i < lapsed.Count; i++) into.Add(words[lapsed[i].Index]);
+        for (int i = 0; i < n; i++) into.Add(words[dueIndexes[i]]);
     }
 
     /// <summary>Records a finished review on a day and saves.</summary>
@@ -139,17 +162,18 @@ public sealed class ReviewDeck
     /// <summary>Writes the deck to its file; false (with the reason logged by the file) when that failed.</summary>
     public bool Save() => file == null || file.Write(this);
 
-    private static readonly Comparison<ReviewWord> ReviewOrder = CompareForReview;
-
-    private static int CompareForReview(ReviewWord a, ReviewWord b)
+    /// <summary>A lapsed word's place in the review: the newest lapse first, then by due time.</summary>
+    private readonly record struct DueKey(long Lapse, long Due, int Index) : IComparable<DueKey>
     {
-        long lapseA = Lapse(a), lapseB = Lapse(b);
-        if (lapseA != lapseB) return lapseB.CompareTo(lapseA);
-        int byDue = a.Card.Due.CompareTo(b.Card.Due);
-        return byDue != 0 ? byDue : string.CompareOrdinal(a.Key, b.Key);
+        public int CompareTo(DueKey other)
+        {
+            if (Lapse != other.Lapse) return other.Lapse.CompareTo(Lapse);
+            if (Due != other.Due) return Due.CompareTo(other.Due);
+            return Index.CompareTo(other.Index);
+        }
     }
 
     /// <summary>When a word relearning after a lapse lapsed; the smallest value for every other word.</summary>
-    private static long Lapse(ReviewWord word) =>
+    private static long LapseOf(ReviewWord word) =>
         word.Card.Phase == CardPhase.Relearning && word.LapsedAt is long at ? at : long.MinValue;
 }
