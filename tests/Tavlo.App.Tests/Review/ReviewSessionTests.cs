@@ -106,5 +106,7 @@ public sealed class ReviewSessionTests : IDisposable
         Answer(Key.D3);
         Assert.True(Session.Finished);
         Assert.Equal("Right: 2", app.Ui.TextOf("Review/Summary/Right"));
+        // The time spent is what the frames stepped through; the wall clock moved on a day before the review.
+        Assert.Equal("Time: 0:00", app.Ui.TextOf("Review/Summary/Time"));
     }
 }
