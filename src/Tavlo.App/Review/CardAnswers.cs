@@ -1,4 +1,4 @@
-using Tavlo.App.Quiz;
+using Tavlo.Course;
 using Tavlo.Platform;
 using Tavlo.Platform.Storage;
 

@@ -73,7 +73,7 @@ public sealed class VocabManagerTests : IDisposable
 
         var deck = Tavlo.App.Review.StudentDeck.Of(ui.App.Engine);
         Tavlo.App.Review.ReviewWord? WordOf(Tavlo.App.Vocab.Vocab card) =>
-            deck.Find(Tavlo.App.Review.ReviewWord.KeyOf(card.sideA, new Tavlo.App.Quiz.VocabCard(card.sideA, card.sideB, false, 0).Pinyin));
+            deck.Find(Tavlo.App.Review.ReviewWord.KeyOf(card.sideA, new Tavlo.Course.VocabCard(card.sideA, card.sideB, false, 0).Pinyin));
         Assert.Equal(3, deck.Words.Count);
         Assert.Equal((Tavlo.App.Review.CardPhase.Learning, 1, 1), (WordOf(passed)!.Card.Phase, WordOf(passed)!.Card.Step, WordOf(passed)!.Card.Reps));
         Assert.Equal((Tavlo.App.Review.CardPhase.Learning, 0), (WordOf(red)!.Card.Phase, WordOf(red)!.Card.Step));
