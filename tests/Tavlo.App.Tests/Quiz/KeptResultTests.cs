@@ -4,6 +4,8 @@ using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.App.Vocab;
+using Tavlo.Course;
+using Tavlo.Tests.Shared;
 using Tavlo.App.Tests.Progress;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Tests.Fixtures;
@@ -146,5 +148,67 @@ public sealed class KeptResultTests : IDisposable
         app.StepUntil(() => PendingResults.List("S1001").Count == 0, "the second send to be confirmed");
         app.StepUntil(() => !Shown(app, WaitingLine), "the waiting line to go");
         Assert.Equal(1, server.AttemptsWithSession(result.Session));
+    }
+    private const string RefusedLine = "MatchingQuizSelection/RefusedResults/Card";
+
+    private AppTestHost StartSignedIn()
+    {
+        var app = new AppTestHost(frameSeconds: 0.05f, sharedData: device);
+        server.Use(app.Settings);
+        TavloScreens.Register(app.Engine);
+        AppShellLayout.Build(app.Engine);
+        app.Ui.Frames(1);
+        SeedStudent.SignIn(app, "S1001");
+        return app;
+    }
+
+    [Fact]
+    public void A_refused_result_stays_on_the_device_through_a_restart_with_its_reason_until_it_is_confirmed_or_discarded()
+    {
+        // An attempt at the story whose answers hold "_" and "@", while the server still has the story's older text,
+        // so the pairing does not fit and its totals do not match; and one whose totals are plainly wrong.
+        var quiz = StoryTextReader.ReadQuiz(CourseTexts.Fixture(CourseTexts.SeparatorStory));
+        string pairing = Pairing.Write(quiz.Pages.Select(p => p.Select(q => (PairingEntry?)new PairingEntry(q.Question, q.Answer, q.Answer))));
+        var separators = new PendingResult("S1001", "1", "2", "MQ-L1-MAIN-U1S2", "Main", "100", "01:30", 0, quiz.PairCount, pairing, "S1001_1_U1_S2_Main_separators");
+        var miscounted = new PendingResult("S1001", "1", "2", "MQ-L1-MAIN-U1S2", "Main", "100", "01:30", 0, 2, "一:one:one", "S1001_1_U1_S2_Main_miscounted");
+        const string Reason = "The correct and incorrect totals do not match the pairing.";
+        using (var app = StartSignedIn())
+        {
+            PendingResults.Keep(separators);
+            PendingResults.Keep(miscounted);
+            Assert.Equal(2, ResultUploader.ResendWaiting());
+            app.StepUntil(() => PendingResults.List("S1001").All(r => r.IsRefused), "both refusals");
+            Assert.All(PendingResults.List("S1001"), r => Assert.Equal(Reason, r.Refusal));
+            app.StepUntil(() => server.ErrorReportsContaining("The server refused the quiz result") == 2, "both refusals reported to the collector");
+        }
+
+        server.PublishStoryText("main", "1U1S2.txt", CourseTexts.Fixture(CourseTexts.SeparatorStory));
+        using (var app = StartSignedIn())
+        {
+            // The unit list sends waiting results again, but not refused ones: they wait for the student.
+            app.Engine.Screens.Load(MatchingQuizSelectionScreen.Name);
+            app.StepUntil(() => Shown(app, RefusedLine), "the refused line");
+            Assert.Equal("2 results refused by the server: " + Reason, app.Ui.TextOf(RefusedLine + "/Text"));
+            Assert.False(Shown(app, WaitingLine));
+            Assert.Equal(0, ResultUploader.ResendWaiting());
+            // The day's task list opens over the screen first.
+            var popUp = app.Engine.FindFirst<Tavlo.App.Progress.UnitManager2>()!.popUp!;
+            app.StepUntil(() => popUp.Element.ActiveSelf && !popUp.popUp!.isPlaying(), "the task list");
+            WaitLoadingGone(app);
+            app.Ui.Click("MatchingQuizSelection/PopUpOverlay/PopUp/TaskList/Close");
+            app.StepUntil(() => !popUp.Element.ActiveSelf, "the task list to close");
+
+            // The first is sent again or discarded (its file name decides which comes first), until none is left.
+            while (PendingResults.List("S1001") is { Count: > 0 } kept)
+            {
+                int left = kept.Count;
+                if (kept[0].Session == separators.Session) app.Ui.Click(RefusedLine + "/SendAgain");
+                else app.Ui.Click(RefusedLine + "/Discard");
+                app.StepUntil(() => PendingResults.List("S1001").Count < left, "the first refused result to go");
+                if (left > 1) app.StepUntil(() => app.Ui.TextOf(RefusedLine + "/Text") == "1 result refused by the server: " + Reason, "the line to count one");
+            }
+            app.StepUntil(() => !Shown(app, RefusedLine), "the refused line to go");
+            Assert.Equal((1L, 0L), (server.AttemptsWithSession(separators.Session), server.AttemptsWithSession(miscounted.Session)));
+        }
     }
 }
