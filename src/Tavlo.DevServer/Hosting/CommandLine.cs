@@ -19,16 +19,28 @@ public static class CommandLine
           --offline MESSAGE       the selector reports the service closed with this message
           --latest-version V      the latest app version of both platforms
           --device-limit N        devices a student may sign in from (for new data folders; default 2)
-          --log                   write warnings and errors to the console
+          --log                   write warnings and errors to the console (one line per kind of failure per 10 s)
+          --public-url URL        the root address clients reach the server at (default: the request's Host)
+          --pool-size N           PostgreSQL connections per process, busy and idle (default 20)
+          --history-limit N       most entries in one quiz-log answer (default 3000)
+          --collector-max-bytes N largest error report taken (default 32768)
+          --collector-per-minute N  error reports one client address may send a minute (default 60)
+          --collector-max-reports N error reports kept, the oldest dropped first (default 10000)
+          --sign-in-failures N    wrong passwords per account in 15 minutes before sign-ins are refused (default 10)
+          --sign-in-failures-per-address N  the same per client address (default 100)
         """;
 
     /// <summary>The options of args; throws FormatException with a message for a wrong command line.</summary>
     public static DevServerOptions Parse(IReadOnlyList<string> args, string defaultDataDirectory)
     {
         string urls = "http://127.0.0.1:5080", data = defaultDataDirectory, apiKey = DevServerOptions.DefaultApiKey;
-        string? offline = null, latest = null, database = null, content = null;
+        string? offline = null, latest = null, database = null, content = null, publicUrl = null;
         bool legacy = false, log = false;
         var deviceLimit = 2;
+        var defaults = new DevServerOptions { DataDirectory = defaultDataDirectory };
+        int poolSize = defaults.PoolSize, historyLimit = defaults.HistoryLogLimit, collectorBytes = defaults.CollectorMaxReportBytes,
+            collectorRate = defaults.CollectorReportsPerMinute, collectorKept = defaults.CollectorMaxReports,
+            accountFailures = defaults.SignInFailuresPerAccount, addressFailures = defaults.SignInFailuresPerAddress;
         var faults = new List<FaultRule>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -44,10 +56,15 @@ public static class CommandLine
                 case "--fault": faults.Add(FaultRule.Parse(Value())); break;
                 case "--offline": offline = Value(); break;
                 case "--latest-version": latest = Value(); break;
-                case "--device-limit":
-                    deviceLimit = int.TryParse(Value(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0
-                        ? n : throw new FormatException("--device-limit needs a positive whole number.");
-                    break;
+                case "--device-limit": deviceLimit = Positive(args[i], Value()); break;
+                case "--public-url": publicUrl = AbsoluteUrl(Value()); break;
+                case "--pool-size": poolSize = Positive(args[i], Value()); break;
+                case "--history-limit": historyLimit = Positive(args[i], Value()); break;
+                case "--collector-max-bytes": collectorBytes = Positive(args[i], Value()); break;
+                case "--collector-per-minute": collectorRate = Positive(args[i], Value()); break;
+                case "--collector-max-reports": collectorKept = Positive(args[i], Value()); break;
+                case "--sign-in-failures": accountFailures = Positive(args[i], Value()); break;
+                case "--sign-in-failures-per-address": addressFailures = Positive(args[i], Value()); break;
                 case "--log": log = true; break;
                 default: throw new FormatException($"Unknown option {args[i]}.");
             }
@@ -56,8 +73,21 @@ public static class CommandLine
         {
             Urls = urls, DataDirectory = data, Database = database, ContentDirectory = content, ApiKey = apiKey, LegacyShapes = legacy, Faults = faults,
             OfflineMessage = offline, LatestAppVersion = latest, DeviceLimit = deviceLimit, ConsoleLogging = log,
+            PublicBaseUrl = publicUrl, PoolSize = poolSize, HistoryLogLimit = historyLimit, CollectorMaxReportBytes = collectorBytes,
+            CollectorReportsPerMinute = collectorRate, CollectorMaxReports = collectorKept,
+            SignInFailuresPerAccount = accountFailures, SignInFailuresPerAddress = addressFailures,
         };
     }
+
+    private static int Positive(string option, string value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n : throw new FormatException($"{option} needs a positive whole number.");
+
+    private static string AbsoluteUrl(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0
+            ? uri.AbsoluteUri
+            : throw new FormatException("--public-url needs an http or https address such as https://tavlo.example/.");
 
     private static string NonEmpty(string value, string message) => value.Trim().Length > 0 ? value : throw new FormatException(message);
 }

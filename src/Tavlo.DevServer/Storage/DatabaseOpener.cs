@@ -8,6 +8,6 @@ internal static class DatabaseOpener
     public const string SqliteFileName = "tavlo.db";
 
     public static IDatabase Open(DevServerOptions options) => options.Database is { } connection
-        ? new PostgresDatabase(connection)
+        ? new PostgresDatabase(connection, options.PoolSize)
         : new SqliteDatabase(Path.Combine(options.DataDirectory, SqliteFileName));
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Npgsql;
 
 namespace Tavlo.DevServer.Storage;
@@ -6,28 +5,33 @@ namespace Tavlo.DevServer.Storage;
 /// <summary>A PostgreSQL database shared by any number of server processes; writers run side by side.</summary>
 public sealed class PostgresDatabase : IDatabase
 {
-    // Connections kept open with their prepared statements; beyond these they go back to Npgsql's pool.
-    private const int MaxIdle = 32;
-
     // Any fixed number names the lock that lets one process at a time migrate.
     private const long MigrationLock = 0x7461766C6F;
 
     private const int Attempts = 3;
 
     private readonly NpgsqlDataSource source;
-    private readonly ConcurrentBag<Lease> idle = new();
 
     // A write may wait on a row another transaction holds, and the work runs on a pool thread that waits with it;
     // so few enough run at once that waiting writers never take every thread of the pool.
-    private readonly SemaphoreSlim writers = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 16));
-    private int idleCount;
+    private readonly SemaphoreSlim writers;
 
-    /// <summary>Connects by a connection string such as "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo".</summary>
-    public PostgresDatabase(string connectionString)
+    /// <summary>Connects by a connection string such as "Host=127.0.0.1;Port=5432;Username=tavlo;Database=tavlo" (the password
+    /// from PGPASSWORD or a pgpass file), holding at most poolSize connections, busy and idle together.</summary>
+    public PostgresDatabase(string connectionString, int poolSize = Hosting.DevServerOptions.DefaultPoolSize)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            // Npgsql's pool is the only one: it keeps each connection's prepared statements across leases and closes
+            // connections idle for a minute, so a quiet process gives its share of max_connections back.
+            MaxPoolSize = poolSize,
+            MinPoolSize = 0,
+            ConnectionIdleLifetime = 60,
+            ConnectionPruningInterval = 10,
+        };
         Description = Describe(builder);
         source = NpgsqlDataSource.Create(builder);
+        writers = new SemaphoreSlim(Math.Clamp(Math.Min(Environment.ProcessorCount / 2, poolSize / 2), 1, 16));
     }
 
     /// <inheritdoc/>
@@ -117,39 +121,13 @@ public sealed class PostgresDatabase : IDatabase
         }
     }
 
-    private Lease Rent()
-    {
-        if (idle.TryTake(out var lease))
-        {
-            Interlocked.Decrement(ref idleCount);
-            return lease;
-        }
-        return Open();
-    }
+    private Lease Rent() => Open();
 
-    private Lease Open() => new(source.OpenConnection(), GiveBack);
-
-    private void GiveBack(Lease lease)
-    {
-        if (lease.IsOpen && Interlocked.Increment(ref idleCount) <= MaxIdle)
-        {
-            idle.Add(lease);
-            return;
-        }
-        if (lease.IsOpen)
-        {
-            Interlocked.Decrement(ref idleCount);
-        }
-        lease.Close();
-    }
+    private Lease Open() => new(source.OpenConnection(), lease => lease.Close());
 
     /// <summary>Closes every pooled connection.</summary>
     public void Dispose()
     {
-        while (idle.TryTake(out var lease))
-        {
-            lease.Close();
-        }
         source.Dispose();
         writers.Dispose();
     }
