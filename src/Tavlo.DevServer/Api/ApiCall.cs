@@ -47,22 +47,22 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, str
 
     /// <summary>The account of the request's "token", or null when it is unknown, expired or revoked.</summary>
     /// <remarks>Looked up once per request: the suspension check before the handler and the handler share it.</remarks>
-    public Student? TokenOwner()
+    public async ValueTask<Student?> TokenOwnerAsync()
     {
         if (ownerKnown)
         {
             return owner;
         }
-        using var db = Server.Database.Read();
-        return TokenOwner(db);
+        await using var db = await Server.Database.ReadAsync();
+        return await TokenOwnerAsync(db);
     }
 
     /// <summary>The same lookup on a connection the caller already holds.</summary>
-    public Student? TokenOwner(Storage.Lease db)
+    public async ValueTask<Student?> TokenOwnerAsync(Storage.Lease db)
     {
         if (!ownerKnown)
         {
-            owner = StudentQueries.FindByToken(db, Field("token"), Server.Now);
+            owner = await StudentQueries.FindByTokenAsync(db, Field("token"), Server.Now);
             ownerKnown = true;
         }
         return owner;

@@ -44,7 +44,7 @@ internal static class StudentApi
         }
         var call = new ApiCall(form, server, PublicRoot.Of(http, server.Options), http.Connection.RemoteIpAddress?.ToString() ?? "");
         // A suspended account keeps its tokens, so every token call but the status refuses it here, in one place.
-        if (!ApiEndpoints.WithoutToken.Contains(name) && name != ApiEndpoints.AccountStatus && call.TokenOwner() is { Suspended: true })
+        if (!ApiEndpoints.WithoutToken.Contains(name) && name != ApiEndpoints.AccountStatus && await call.TokenOwnerAsync() is { Suspended: true })
         {
             return ApiAnswer.Suspended();
         }

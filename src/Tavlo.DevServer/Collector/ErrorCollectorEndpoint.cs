@@ -6,8 +6,7 @@ using Tavlo.DevServer.Storage;
 
 namespace Tavlo.DevServer.Collector;
 
-/// <summary>The error collector: stores each report's six form fields, up to a size, keeping the newest reports.</summary>
-/// <remarks>Anyone may post here, so a report's size, a client's rate (the rate-limiting policy) and the total are bounded.</remarks>
+/// <summary>The error collector: stores each report's six form fields.</summary>
 internal static class ErrorCollectorEndpoint
 {
     public const string Path = "ErrorLogCollector/error_collector.php";
@@ -58,16 +57,16 @@ internal static class ErrorCollectorEndpoint
         var values = Array.ConvertAll(Fields, f => form.TryGetValue(f, out var v) && v.Count > 0 ? v[0] ?? "" : "");
         var now = server.Now;
         var kept = server.Options.CollectorMaxReports;
-        var id = await server.Database.WriteAsync(db =>
+        var id = await server.Database.WriteAsync(async db =>
         {
-            var id = Convert.ToInt64(db.Scalar("""
+            var id = Convert.ToInt64(await db.ScalarAsync("""
                 INSERT INTO error_reports(received_at, bundle_id, device_type, url, object_caller, error_type, error_text)
                 VALUES(@now, @bundle, @device, @url, @caller, @type, @text)
                 RETURNING id
                 """, ("@now", now), ("@bundle", values[0]), ("@device", values[1]), ("@url", values[2]),
                 ("@caller", values[3]), ("@type", values[4]), ("@text", values[5])), System.Globalization.CultureInfo.InvariantCulture);
             // Ids grow with every report, so the oldest are those below the newest by more than the number kept.
-            db.Execute("DELETE FROM error_reports WHERE id <= @cut", ("@cut", id - kept));
+            await db.ExecuteAsync("DELETE FROM error_reports WHERE id <= @cut", ("@cut", id - kept));
             return id;
         });
         await JsonResponse.WriteAsync(http, StatusCodes.Status200OK, w =>
@@ -81,15 +80,15 @@ internal static class ErrorCollectorEndpoint
     }
 
     /// <summary>Every stored report, oldest first.</summary>
-    public static List<ErrorReport> List(IDatabase database)
+    public static async Task<List<ErrorReport>> ListAsync(IDatabase database)
     {
         var list = new List<ErrorReport>();
-        using var db = database.Read();
-        using var reader = db.Command("""
+        await using var db = await database.ReadAsync();
+        await using var reader = await db.ReaderAsync("""
             SELECT id, received_at, bundle_id, device_type, url, object_caller, error_type, error_text
             FROM error_reports ORDER BY id
-            """).ExecuteReader();
-        while (reader.Read())
+            """);
+        while (await reader.ReadAsync())
         {
             list.Add(new ErrorReport(reader.GetInt64(0), DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(1)),
                 reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetString(5), reader.GetString(6), reader.GetString(7)));

@@ -7,27 +7,49 @@ public static class CommandLine
 {
     /// <summary>The usage text printed for --help and for a wrong option.</summary>
     public const string Usage = """
-        Tavlo dev server
+        Tavlo dev server: the student API, the server selector, the error collector and the content files, seeded with a demo course.
+
+        usage: Tavlo.DevServer [OPTIONS]     (from the source: dotnet run --project src/Tavlo.DevServer -- OPTIONS)
+
           --urls URL              where to listen (default http://127.0.0.1:5080)
+                                    e.g. --urls http://127.0.0.1:5081
           --data DIR              SQLite file, news pictures and content files; seeded when empty
-          --database CONNECTION   use this PostgreSQL database instead of the SQLite file, e.g.
-                                  "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo"
+                                    e.g. --data /tmp/tavlo-server
+          --database CONNECTION   use this PostgreSQL database instead of the SQLite file (password: PGPASSWORD or ~/.pgpass)
+                                    e.g. --database "Host=127.0.0.1;Port=5432;Username=tavlo;Database=tavlo"
           --content DIR           serve the content files from this folder (default DIR/content of --data)
+                                    e.g. --content /srv/tavlo/content
           --api-key KEY           the "auth" value it accepts (default the app's built-in key)
-          --legacy-shapes         answer the content list in the older object shapes
+                                    e.g. --api-key my-test-key
+          --legacy-shapes         answer the content list in the older object shapes as well
+                                    e.g. --legacy-shapes
           --fault KIND[:TARGET]   stall, drip, error500, cut or reset; on every request or one endpoint/path
+                                    e.g. --fault stall:get_matchingquiz_progress_data
           --offline MESSAGE       the selector reports the service closed with this message
+                                    e.g. --offline "Back at 9:00."
           --latest-version V      the latest app version of both platforms
+                                    e.g. --latest-version 1.1.0
           --device-limit N        devices a student may sign in from (for new data folders; default 2)
-          --log                   write warnings and errors to the console (one line per kind of failure per 10 s)
-          --public-url URL        the root address clients reach the server at (default: the request's Host)
-          --pool-size N           PostgreSQL connections per process, busy and idle (default 20)
-          --history-limit N       most entries in one quiz-log answer (default 3000)
-          --collector-max-bytes N largest error report taken (default 32768)
+                                    e.g. --device-limit 1
+          --log                   write warnings and errors to the console, one line per kind of failure per 10 s
+                                    e.g. --log
+          --public-url URL        the root address clients reach it at, for the addresses it hands out (default: the Host's)
+                                    e.g. --public-url https://tavlo.example/
+          --pool-size N           PostgreSQL connections per process, busy and idle together (default 20)
+                                    e.g. --pool-size 40
+          --history-limit N       most entries in one quiz-log answer, the newest (default 3000)
+                                    e.g. --history-limit 1000
+          --collector-max-bytes N largest error report taken, in bytes (default 32768)
+                                    e.g. --collector-max-bytes 8192
           --collector-per-minute N  error reports one client address may send a minute (default 60)
-          --collector-max-reports N error reports kept, the oldest dropped first (default 10000)
-          --sign-in-failures N    wrong passwords per account in 15 minutes before sign-ins are refused (default 10)
+                                    e.g. --collector-per-minute 20
+          --collector-max-reports N  error reports kept, the oldest dropped first (default 10000)
+                                    e.g. --collector-max-reports 1000
+          --sign-in-failures N    wrong passwords per account in 15 minutes before its sign-ins are refused (default 10)
+                                    e.g. --sign-in-failures 5
           --sign-in-failures-per-address N  the same per client address (default 100)
+                                    e.g. --sign-in-failures-per-address 50
+          --help                  print this text
         """;
 
     /// <summary>The options of args; throws FormatException with a message for a wrong command line.</summary>

@@ -37,7 +37,7 @@ public class FloodTests
         Assert.Equal("FAILED", answer.GetProperty("STATUS").GetString());
         Assert.Contains("larger than 4096 bytes", answer.GetProperty("ADD_INFO").GetString());
         Assert.Equal(HttpStatusCode.OK, smallStatus);
-        Assert.Equal(["small"], server.Host.GetErrorReports().Select(r => r.ErrorType));
+        Assert.Equal(["small"], (await server.Host.GetErrorReportsAsync()).Select(r => r.ErrorType));
     }
 
     [Theory]
@@ -59,7 +59,7 @@ public class FloodTests
             Assert.Equal("FAILED", a.Answer.GetProperty("STATUS").GetString());
             Assert.Contains("Too many error reports", a.Answer.GetProperty("ADD_INFO").GetString());
         });
-        Assert.Equal(["report 3", "report 4", "report 5", "report 6"], server.Host.GetErrorReports().Select(r => r.ErrorType));
+        Assert.Equal(["report 3", "report 4", "report 5", "report 6"], (await server.Host.GetErrorReportsAsync()).Select(r => r.ErrorType));
     }
 
     public static TheoryData<string, string[]> Guessers => new()
