@@ -143,6 +143,8 @@ public sealed class DevServerHost : IAsyncDisposable
         var stopping = app.Lifetime.ApplicationStopping;
         var failures = new FailureLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tavlo.DevServer"), context.Options.FailureLogInterval);
         app.UseMiddleware<FailureMiddleware>(failures);
+        // Before the rate limiter, which counts by the client's address.
+        TrustedProxies.Apply(app, context.Options.TrustedProxies);
         app.UseMiddleware<FaultMiddleware>(context.Faults, stopping);
         app.UseRateLimiter();
         app.MapPost("/" + StudentApi.BasePath + "{endpoint}", (RequestDelegate)(http => StudentApi.HandleAsync(http, context)));
