@@ -40,6 +40,8 @@ public static class DesktopHost
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        // From here on a signal ends the run as closing the window does, never in the middle of a write.
+        using var signals = new StopSignals();
         Sdl.RequireRealDisplay();
         if (!Sdl.HasDisplay())
         {
@@ -91,6 +93,7 @@ public static class DesktopHost
             engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
+            CloseOnRequest(game, signals);
             if (interactive)
             {
                 game.StartPosition = remembered == null ? null : (Math.Max(0, remembered.X), Math.Max(0, remembered.Y));
@@ -123,6 +126,18 @@ public static class DesktopHost
             game.RunFrame(0);
         }, output);
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;
+    }
+
+    // A signal, or the app's own quit, closes the window at the end of a frame: the same way out as its close button.
+    private static void CloseOnRequest(TavloGame game, StopSignals signals)
+    {
+        var before = game.AfterStep;
+        var device = game.Engine.Services.Get<Tavlo.Platform.Device.DeviceInfo>();
+        game.AfterStep = g =>
+        {
+            before?.Invoke(g);
+            if (signals.Requested || device.QuitRequested) g.Exit();
+        };
     }
 
     private static void TakeScreenshot(TavloGame game, string file, float afterSeconds)

@@ -20,6 +20,7 @@ public static class CommandLine
           --latest-version V      the latest app version of both platforms
           --device-limit N        devices a student may sign in from (for new data folders; default 2)
           --log                   write warnings and errors to the console
+          --grace SECONDS         on SIGTERM or Ctrl+C, how long requests under way may take to finish (default 10)
         """;
 
     /// <summary>The options of args; throws FormatException with a message for a wrong command line.</summary>
@@ -29,6 +30,7 @@ public static class CommandLine
         string? offline = null, latest = null, database = null, content = null;
         bool legacy = false, log = false;
         var deviceLimit = 2;
+        var grace = TimeSpan.FromSeconds(10);
         var faults = new List<FaultRule>();
         for (var i = 0; i < args.Count; i++)
         {
@@ -49,13 +51,17 @@ public static class CommandLine
                         ? n : throw new FormatException("--device-limit needs a positive whole number.");
                     break;
                 case "--log": log = true; break;
+                case "--grace":
+                    grace = double.TryParse(Value(), System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var s) && s <= 3600
+                        ? TimeSpan.FromSeconds(s) : throw new FormatException("--grace needs a number of seconds (0 to 3600).");
+                    break;
                 default: throw new FormatException($"Unknown option {args[i]}.");
             }
         }
         return new DevServerOptions
         {
             Urls = urls, DataDirectory = data, Database = database, ContentDirectory = content, ApiKey = apiKey, LegacyShapes = legacy, Faults = faults,
-            OfflineMessage = offline, LatestAppVersion = latest, DeviceLimit = deviceLimit, ConsoleLogging = log,
+            OfflineMessage = offline, LatestAppVersion = latest, DeviceLimit = deviceLimit, ConsoleLogging = log, ShutdownGrace = grace,
         };
     }
 

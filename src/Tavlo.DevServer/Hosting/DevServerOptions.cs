@@ -49,4 +49,7 @@ public sealed class DevServerOptions
 
     /// <summary>Write warnings and errors of the server to the console.</summary>
     public bool ConsoleLogging { get; init; }
+
+    /// <summary>How long a stop waits for the requests under way before it closes their connections.</summary>
+    public TimeSpan ShutdownGrace { get; init; } = TimeSpan.FromSeconds(10);
 }
