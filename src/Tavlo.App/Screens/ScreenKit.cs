@@ -174,6 +174,21 @@ public static class ScreenKit
         return (card, message, button);
     }
 
+    /// <summary>A message card with two answers side by side: the main one on the right, the way out on the left.</summary>
+    public static (Element Card, Text Message, Button Main, Button Other) ChoiceCard(Element panel, string name, string mainCaption, string otherCaption)
+    {
+        var (card, message, main) = MessageCard(panel, name, mainCaption);
+        var mainBox = main.Element;
+        mainBox.SetAnchors(new Vector2(1, 0), new Vector2(1, 0));
+        mainBox.Pivot = new Vector2(1, 0);
+        mainBox.AnchoredPosition = new Vector2(-60, 60);
+        mainBox.SizeDelta = new Vector2(360, Theme.TouchHeight);
+        var otherBox = Box(card, "Other", new Vector2(0, 0), new Vector2(60, 60), new Vector2(360, Theme.TouchHeight), new Vector2(0, 0));
+        var other = Button(otherBox, otherCaption, Theme.Card, Theme.Ink);
+        otherBox.AddComponent<Outline>().EffectColor = Theme.Line;
+        return (card, message, main, other);
+    }
+
     /// <summary>A turning spinner ring in the accent colour on the element; <paramref name="behind"/> is the colour it sits on, which fills its hole.</summary>
     public static Image Spinner(Element e, Color behind, Color? color = null)
     {

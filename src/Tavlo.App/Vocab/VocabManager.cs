@@ -220,7 +220,9 @@ public sealed class VocabManager : Component
     private void UnlockChallenge()
     {
         if (takeChallengeBtn != null) takeChallengeBtn.Interactable = true;
-        if (takeChallengeText != null) takeChallengeText.Value = TakeChallengeMessage;
+        var state = GameSingleton.instance;
+        bool restricted = state != null && QuizGate.IsRestricted(state.generalData);
+        if (takeChallengeText != null) takeChallengeText.Value = restricted ? QuizGate.RestrictedLockLine : TakeChallengeMessage;
         var app = GameSingleton.instance;
         if (mode == Mode.MATCHING_QUIZ && app != null) CardStudyFlag.Set(app);
     }

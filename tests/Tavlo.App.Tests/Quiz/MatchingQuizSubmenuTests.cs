@@ -81,15 +81,19 @@ public sealed class MatchingQuizSubmenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("yes", 0, true)]
-    [InlineData("yes", 10, true)] // the restriction comes before the limit
-    [InlineData("no", 10, false)]
-    public void A_restricted_or_limited_story_shows_its_message_instead_of_the_quiz(string restricted, int attempts, bool restrictionShown)
+    [InlineData("yes", 0, true, true)]
+    [InlineData("yes", 0, false, true)] // told before any study
+    [InlineData("yes", 10, true, true)] // the restriction comes before the limit
+    [InlineData("no", 10, true, false)]
+    public void A_restricted_or_limited_story_shows_its_message_instead_of_the_quiz(string restricted, int attempts, bool studied, bool restrictionShown)
     {
-        Open(studied: true, restricted, attempts);
+        Open(studied, restricted, attempts);
         Assert.Equal(attempts < 10, Menu.available);
-        Assert.False(Menu.lockChallenge!.ActiveSelf);
-        Assert.True(Menu.challengeSwing!.Enabled);
+        // A restricted story shows its lock and the reason at once, not only after its cards were studied.
+        Assert.Equal(restrictionShown, Menu.lockChallenge!.ActiveSelf);
+        Assert.Equal(restrictionShown ? QuizGate.RestrictedLockLine : MatchingQuizSubmenu.StudyLockLine, Menu.lockText!.Value);
+        Assert.Equal(restrictionShown, Menu.hintText!.Value == MatchingQuizSubmenu.RestrictedHint);
+        Assert.Equal(!restrictionShown, Menu.challengeSwing!.Enabled);
         ClickChallenge();
         Assert.Equal(restrictionShown ? QuizGate.RestrictedMessage : QuizGate.LimitMessage, Menu.infoText!.Value);
         Assert.True(Menu.popUp!.Element.ActiveSelf);
