@@ -100,6 +100,7 @@ public static class MatchingQuizScreen
         keys.popUpButton = okButton;
         // Enter keeps the attempt; only Esc a second time leaves it.
         keys.AddPopUp(confirm.Element, stayButton, leaveButton);
+        quiz.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
         var quizKeys = root.AddComponent<QuizKeys>();
         quizKeys.quiz = quiz;
         quizKeys.popUpOverlay = popUp.Element;

@@ -189,6 +189,22 @@ public static class ScreenKit
         return (card, message, main, other);
     }
 
+    /// <summary>The pop-up that says a story's text is missing or unreadable, with "Download again" and "Back"; added to the screen's keys.</summary>
+    public static Tavlo.App.Content.StoryTextMissing StoryTextMissing(Element root, string backTarget, ScreenKeys keys)
+    {
+        var (popUp, panel) = PopUpOverlay(root, "MissingOverlay");
+        var (card, message, again, back) = ChoiceCard(panel, "Missing", "Download again", "Back");
+        popUp.content = [card];
+        var missing = root.AddComponent<Tavlo.App.Content.StoryTextMissing>();
+        missing.popUp = popUp;
+        missing.messageText = message;
+        missing.backTarget = backTarget;
+        again.OnClick.AddListener(missing.downloadAgain);
+        back.OnClick.AddListener(missing.goBack);
+        keys.AddPopUp(popUp.Element, again, back);
+        return missing;
+    }
+
     /// <summary>A turning spinner ring in the accent colour on the element; <paramref name="behind"/> is the colour it sits on, which fills its hole.</summary>
     public static Image Spinner(Element e, Color behind, Color? color = null)
     {

@@ -1,3 +1,4 @@
+using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
@@ -53,6 +54,8 @@ public sealed class VocabManager : Component
     public Text? scoreText;
     public Text? pageText;
     public PopUpManager? popUp;
+    /// <summary>Says the story text is missing or unreadable and offers to download it again.</summary>
+    public StoryTextMissing? missingText;
     public Text? infoText;
 
     private Action? revertHandler;
@@ -235,6 +238,7 @@ public sealed class VocabManager : Component
         if (read.Text == null)
         {
             Log.Error("The cards cannot be read: " + read.Error);
+            missingText?.Show();
             yield break;
         }
         var cards = StoryTextReader.ReadCards(read.Text);

@@ -18,7 +18,7 @@ public sealed class WatchersOnMainMenuTests : IDisposable
     public WatchersOnMainMenuTests()
     {
         server.Use(app.Settings);
-        app.Device.OpenUrlHandler = opened.Add;
+        app.Device.OpenUrlHandler = url => { opened.Add(url); return true; };
         app.Engine.CreateRoot("App").AddComponent<GameSingleton>();
         TavloScreens.Register(app.Engine);
         TutorialRecord.MarkSeen(MainMenuScreen.Name);

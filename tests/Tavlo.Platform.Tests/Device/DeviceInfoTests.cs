@@ -34,7 +34,7 @@ public sealed class DeviceInfoTests : IDisposable
     public void A_desktop_is_the_other_platform_and_requests_go_to_the_host()
     {
         var opened = new List<string>();
-        var device = new DeviceInfo(new DataFolder(temporary.Path)) { OpenUrlHandler = opened.Add };
+        var device = new DeviceInfo(new DataFolder(temporary.Path)) { OpenUrlHandler = url => { opened.Add(url); return true; } };
 
         device.OpenUrl("https://example.org/app");
         device.Quit();
