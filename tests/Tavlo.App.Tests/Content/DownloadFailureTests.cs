@@ -15,9 +15,11 @@ public sealed class DownloadFailureTests : IDisposable
 
     private readonly DevServer server = new();
     private readonly AppTestHost app = new(frameSeconds: 0.25f);
+    private readonly EmptyMessageWatch messages;
 
     public DownloadFailureTests()
     {
+        messages = EmptyMessageWatch.On(app.Engine);
         server.Use(app.Settings);
         TavloScreens.Register(app.Engine);
         app.Engine.Screens.Register("Start", AppShellLayout.Build);
@@ -47,6 +49,8 @@ public sealed class DownloadFailureTests : IDisposable
 
     private void RetryReachesTheCards()
     {
+        Assert.True(messages.FramesWithPopUp > 0);
+        Assert.Empty(messages.Seen);
         server.Host.Faults.Clear();
         app.Ui.Seconds(1.5f);
         app.Ui.Click(ErrorCard + "/Button");
