@@ -132,4 +132,24 @@ public sealed class MatchingQuizSubmenuTests : IDisposable
         Assert.Equal(available, Menu.available);
         Assert.Equal(failedShown, ui.Shown("MatchingQuizSubMenu/PopUpOverlay/PopUp/Card/Message"));
     }
+
+    [Fact]
+    public void The_restriction_message_colours_read_on_the_white_card()
+    {
+        var tags = System.Text.RegularExpressions.Regex.Matches(QuizGate.RestrictedMessage, "<color=([^>]+)>");
+        Assert.NotEmpty(tags);
+        foreach (System.Text.RegularExpressions.Match tag in tags)
+        {
+            Assert.True(Tavlo.Platform.Widgets.Color.TryParseHex(tag.Groups[1].Value, out var colour), tag.Value + " is not a hex colour");
+            // WCAG's contrast of normal text: at least 4.5 to 1 against white.
+            double contrast = 1.05 / (Luminance(colour) + 0.05);
+            Assert.True(contrast >= 4.5, tag.Value + " has a contrast of " + contrast.ToString("0.0") + " on white");
+        }
+    }
+
+    private static double Luminance(Tavlo.Platform.Widgets.Color c)
+    {
+        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
 }

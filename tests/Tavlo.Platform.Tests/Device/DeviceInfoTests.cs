@@ -42,5 +42,13 @@ public sealed class DeviceInfoTests : IDisposable
         Assert.Equal(PlatformKind.Other, device.PlatformKind);
         Assert.Equal(["https://example.org/app"], opened);
         Assert.True(device.QuitRequested);
+        Assert.False(new DeviceInfo(new DataFolder(temporary.Path)).OpenUrl("https://example.org/app"), "nothing opened it without a host");
     }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("--help")]
+    [InlineData("")]
+    public void The_system_browser_opens_only_web_addresses(string address) => Assert.False(SystemBrowser.TryOpen(address));
 }
