@@ -76,7 +76,7 @@ public abstract class ContentDownloader : Component
             ShowError(listFailed + FailureText.OfCallbackText(results));
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS")
         {
             Log.Error("Content list refused: " + (answer["STATUS"].AsText() ?? "no envelope"));

@@ -47,7 +47,7 @@ public sealed class ScoreFetcher : Component
             failure = FailureText.OfCallbackText(results);
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS")
         {
             Log.Info(answer["ADD_INFO"].AsText() ?? "");
@@ -55,6 +55,6 @@ public sealed class ScoreFetcher : Component
             return;
         }
         // Two fetches that overlap both answer: the later answer replaces the entry, never adds a second one.
-        dataDict[MeaningKey] = answer["DATA"];
+        dataDict[MeaningKey] = answer["DATA"].Clone();
     }
 }

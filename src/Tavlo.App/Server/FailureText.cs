@@ -57,7 +57,7 @@ public static class FailureText
     /// <summary>What to show for an answer that came through but is no "SUCCESS": its "ADD_INFO", or why there is none.</summary>
     public static string OfRefusal(string results)
     {
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() == null) return UnexpectedAnswer;
         string info = answer["ADD_INFO"].AsText()?.Trim() ?? "";
         return info.Length > 0 ? info : NoReason;

@@ -55,7 +55,7 @@ public sealed class SelectServer : Component
         string failure = isSuccess ? FailureText.UnexpectedAnswer : FailureText.OfCallbackText(results);
         if (isSuccess)
         {
-            var answer = JsonValue.Parse(results);
+            using var answer = JsonValue.Parse(results);
             string? platformKey = Engine.Services.Get<DeviceInfo>().PlatformKind switch
             {
                 PlatformKind.Android => "android",

@@ -19,6 +19,9 @@ public sealed class UiScript
         this.output = output;
     }
 
+    /// <summary>Steps the host adds (by verb), each given the rest of its line; it throws to fail the step.</summary>
+    public Dictionary<string, Action<string>> HostSteps { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Runs every step; true when each held. Stops at the first failing step or at "quit".</summary>
     public bool Run(IEnumerable<string> lines)
     {
@@ -111,7 +114,9 @@ public sealed class UiScript
             case "quit":
                 return false;
             default:
-                throw new InvalidOperationException("unknown step '" + verb + "'");
+                if (!HostSteps.TryGetValue(verb, out var step)) throw new InvalidOperationException("unknown step '" + verb + "'");
+                step(rest);
+                return true;
         }
     }
 
