@@ -45,7 +45,8 @@ public sealed class DownloadFailureTests : IDisposable
 
     private Text Message => app.Ui.Find(ErrorCard + "/Text").GetComponent<Text>()!;
 
-    private void WaitForMessage() => app.StepUntil(() => app.Engine.FindElement(ErrorCard)?.ActiveInHierarchy == true, "the loading screen's message");
+    // Frame time runs while the transfers wait, as it does for a student watching a stalled download.
+    private void WaitForMessage() => app.StepUntil(() => app.Engine.FindElement(ErrorCard)?.ActiveInHierarchy == true, "the loading screen's message", timeRuns: true);
 
     private void RetryReachesTheCards()
     {
