@@ -77,7 +77,7 @@ public class ProgramTests
     [InlineData("history.ui", "history-sorted.png history-review.png history-score.png")]
     [InlineData("journey.ui", "journey-card.png journey-quiz-result.png journey-review.png journey-score.png journey-options.png")]
     [InlineData("admin-journey.ui", "admin-journey-search.png admin-journey-sub-menu.png admin-journey-options.png")]
-    [InlineData("review.ui", "review-menu.png review-front.png review-keys.png review-back.png review-undone.png review-summary.png review-menu-after.png")]
+    [InlineData("review.ui", "review-menu.png review-front.png review-keys.png review-back.png review-undone.png review-tones.png review-summary.png review-menu-after.png")]
     public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots, string dataFolder = "data")
     {
         var folder = TestFiles.TempFolder();
