@@ -5,6 +5,7 @@ using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
+using Tavlo.Course;
 using Tavlo.Desktop.Hosting;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;

@@ -11,9 +11,13 @@ namespace Tavlo.Desktop.Hosting;
 /// </remarks>
 public static class RealTimeRun
 {
-    /// <summary>Runs the game in real time for <paramref name="seconds"/>; returns the report line.</summary>
-    public static string Run(TavloGame game, float seconds, string? watchedPath)
+    /// <summary>Runs the game in real time for the seconds of a script's "realtime SECONDS [PATH]" step; returns the report line.</summary>
+    public static string Run(TavloGame game, string step)
     {
+        var parts = step.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (parts.Length == 0 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds))
+            throw new InvalidOperationException("realtime needs its seconds");
+        string? watchedPath = parts.Length > 1 ? parts[1] : null;
         var watched = watchedPath == null ? null : game.Engine.FindElement(watchedPath) ?? throw new InvalidOperationException("no element " + watchedPath);
         // The frames of the script before ran on a fixed clock: the first real frame must not count them as time passed.
         game.ResetElapsedTime();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Tavlo.Course;
 using Tavlo.DevServer.Storage;
 
 namespace Tavlo.DevServer.Course;
@@ -110,7 +111,7 @@ internal sealed class SeedCourse
         var n = 0;
         foreach (var (student, mode, unit, story, wrong, daysAgo) in plan)
         {
-            var pages = StoryText.QuizPages(Encoding.UTF8.GetString(files[$"{Folder}{mode}/1U{unit}S{story}.txt"]));
+            var pages = StoryTextReader.ReadQuiz(Encoding.UTF8.GetString(files[$"{Folder}{mode}/1U{unit}S{story}.txt"])).Pages;
             var pairing = DemoPairing(pages, wrong);
             var total = pages.Sum(p => p.Count);
             var score = Math.Round((total - wrong) * 100.0 / total, 2, MidpointRounding.ToEven);
@@ -123,13 +124,13 @@ internal sealed class SeedCourse
     }
 
     /// <summary>A pairing string in which the first wrong answers swap places with their neighbours.</summary>
-    private static string DemoPairing(List<List<(string Question, string Answer)>> pages, int wrong)
+    private static string DemoPairing(IReadOnlyList<IReadOnlyList<QuizPair>> pages, int wrong)
     {
-        var text = new StringBuilder();
+        var attempt = new List<List<PairingEntry?>>();
         var made = 0;
-        for (var p = 0; p < pages.Count; p++)
+        foreach (var page in pages)
         {
-            var page = pages[p];
+            var entries = new List<PairingEntry?>();
             for (var q = 0; q < page.Count; q++)
             {
                 var chosen = page[q].Answer;
@@ -138,18 +139,11 @@ internal sealed class SeedCourse
                     chosen = page[q + 1].Answer;
                     made++;
                 }
-                text.Append(page[q].Question.Trim()).Append(':').Append(chosen.Trim()).Append(':').Append(page[q].Answer.Trim());
-                if (q < page.Count - 1)
-                {
-                    text.Append('@');
-                }
+                entries.Add(new PairingEntry(page[q].Question, chosen, page[q].Answer));
             }
-            if (p < pages.Count - 1 && page.Count > 0)
-            {
-                text.Append('_');
-            }
+            attempt.Add(entries);
         }
-        return text.ToString();
+        return Pairing.Write(attempt);
     }
 
     private static string Day(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tavlo.DevServer.Accounts;
 using Tavlo.DevServer.Course;
 using Tavlo.DevServer.Faults;
 using Tavlo.DevServer.Storage;
@@ -15,6 +16,8 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
 
     public FaultPlan Faults { get; } = faults;
 
+    public SignInLimiter SignIns { get; } = new(options.SignInFailuresPerAccount, options.SignInFailuresPerAddress, options.SignInWindow);
+
     public byte[] ApiKey { get; } = Encoding.UTF8.GetBytes(options.ApiKey);
 
     public string ContentRoot => Stamps.Root;
@@ -22,6 +25,9 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
     public string NewsRoot { get; } = Path.Combine(Path.GetFullPath(options.DataDirectory), "news");
 
     public ContentStamps Stamps { get; } = new(Path.GetFullPath(options.ContentDirectory ?? Path.Combine(options.DataDirectory, "content")));
+
+    /// <summary>The stories' quizzes, against which a result's pairing is read.</summary>
+    public StoryQuizzes Quizzes => quizzes ??= new StoryQuizzes(ContentRoot);
 
     /// <summary>The course's terms, loaded once the database is seeded.</summary>
     public TermCalendar Terms { get; set; } = null!;
@@ -33,4 +39,6 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
     public string Today => LocalNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     public DateTimeOffset LocalNow => Options.Time.GetLocalNow();
+
+    private StoryQuizzes? quizzes;
 }

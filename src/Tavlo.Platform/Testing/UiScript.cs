@@ -4,26 +4,23 @@ using Tavlo.Platform.Input;
 
 namespace Tavlo.Platform.Testing;
 
-/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, screenshot, realtime, quit.</summary>
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, advance-clock, screenshot, quit.</summary>
 public sealed class UiScript
 {
     private readonly UiDriver driver;
     private readonly Action<string> screenshot;
     private readonly TextWriter output;
-    private readonly Func<float, string?, string> realTime;
 
     /// <param name="screenshot">Saves the window to a PNG file (the desktop host's); null refuses screenshot steps.</param>
-    /// <param name="realTime">
-    /// Runs the window in real time for some seconds, optionally watching an element's place, and says what it cost
-    /// (the desktop host's); null refuses realtime steps.
-    /// </param>
-    public UiScript(UiDriver driver, Action<string>? screenshot, TextWriter output, Func<float, string?, string>? realTime = null)
+    public UiScript(UiDriver driver, Action<string>? screenshot, TextWriter output)
     {
         this.driver = driver;
         this.screenshot = screenshot ?? (_ => throw new InvalidOperationException("screenshots need a window"));
         this.output = output;
-        this.realTime = realTime ?? ((_, _) => throw new InvalidOperationException("real time needs a window"));
     }
+
+    /// <summary>Steps the host adds (by verb), each given the rest of its line; it throws to fail the step.</summary>
+    public Dictionary<string, Action<string>> HostSteps { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Runs every step; true when each held. Stops at the first failing step or at "quit".</summary>
     public bool Run(IEnumerable<string> lines)
@@ -98,7 +95,12 @@ public sealed class UiScript
                 return true;
             }
             case "key":
-                driver.Key(Enum.Parse<Key>(rest, ignoreCase: true));
+                if (rest.StartsWith("Ctrl+", StringComparison.OrdinalIgnoreCase)) driver.ControlKey(Enum.Parse<Key>(rest[5..], ignoreCase: true));
+                else driver.Key(Enum.Parse<Key>(rest, ignoreCase: true));
+                return true;
+            case "advance-clock":
+                // The app's wall clock, not a sleep: "advance-clock 1d", "advance-clock 90m".
+                driver.AdvanceClock(Duration(rest));
                 return true;
             case "expect-text":
             {
@@ -114,17 +116,28 @@ public sealed class UiScript
             case "screenshot":
                 screenshot(rest);
                 return true;
-            case "realtime":
-            {
-                var (seconds, path) = Split(rest);
-                output.WriteLine(realTime(Seconds(seconds), path.Length > 0 ? path : null));
-                return true;
-            }
             case "quit":
                 return false;
             default:
-                throw new InvalidOperationException("unknown step '" + verb + "'");
+                if (!HostSteps.TryGetValue(verb, out var step)) throw new InvalidOperationException("unknown step '" + verb + "'");
+                step(rest);
+                return true;
         }
+    }
+
+    /// <summary>A duration with its unit: "1d", "6h", "90m", "30s".</summary>
+    private static TimeSpan Duration(string text)
+    {
+        if (text.Length < 2) throw new InvalidOperationException("a duration needs a number and a unit (d, h, m, s)");
+        double value = double.Parse(text[..^1], CultureInfo.InvariantCulture);
+        return text[^1] switch
+        {
+            'd' => TimeSpan.FromDays(value),
+            'h' => TimeSpan.FromHours(value),
+            'm' => TimeSpan.FromMinutes(value),
+            's' => TimeSpan.FromSeconds(value),
+            _ => throw new InvalidOperationException("unknown unit in '" + text + "' (d, h, m, s)"),
+        };
     }
 
     private static float Seconds(string text) => float.Parse(text, CultureInfo.InvariantCulture);
