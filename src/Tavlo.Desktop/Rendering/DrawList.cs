@@ -1,44 +1,45 @@
 using Microsoft.Xna.Framework.Graphics;
-using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Tavlo.Desktop.Rendering;
 
-/// <summary>The frame flattened: the graphics in drawing order, with the clipping changes between them.</summary>
-/// <remarks>Its graphics are reused from one build to the next, so building the same tree again allocates nothing.</remarks>
+/// <summary>The frame flattened: every sprite in drawing order in one list, with the clipping changes between them, and the graphics they came from.</summary>
+/// <remarks>
+/// Its graphics are reused from one build to the next, so building the same tree again allocates nothing. A text keeps
+/// some free room after its sprites, so that a new value of about its length is written in place.
+/// </remarks>
 internal sealed class DrawList
 {
-    /// <summary>A graphic to draw, or (when <see cref="Draw"/> is null) a new clipping rectangle from here on.</summary>
-    public readonly record struct Step(GraphicDraw? Draw, XRectangle Clip);
-
-    private readonly GraphicsDevice device;
     private readonly List<GraphicDraw> pool = new();
-    private readonly List<Step> steps = new();
     private int used;
 
-    public DrawList(GraphicsDevice device) => this.device = device;
+    public DrawList(GraphicsDevice device)
+    {
+        Sprites = new SpriteList(device);
+        Scratch = new SpriteList(device);
+    }
 
-    public IReadOnlyList<Step> Steps => steps;
+    /// <summary>Every entry of the frame.</summary>
+    public SpriteList Sprites { get; }
+
+    /// <summary>Where a graphic is recorded again before it is written over its room.</summary>
+    public SpriteList Scratch { get; }
+
+    public int GraphicCount => used;
+
+    public GraphicDraw Graphic(int index) => pool[index];
 
     public void Clear()
     {
-        steps.Clear();
+        Sprites.Clear();
         used = 0;
     }
 
-    /// <summary>The next graphic's entry, appended to the steps; the caller fills it and records its sprites.</summary>
+    /// <summary>The next graphic's entry; the caller fills it and records its sprites into <see cref="Sprites"/>.</summary>
     public GraphicDraw AddGraphic()
     {
-        if (used == pool.Count) pool.Add(new GraphicDraw(device));
-        var draw = pool[used++];
-        steps.Add(new Step(draw, default));
-        return draw;
+        if (used == pool.Count) pool.Add(new GraphicDraw());
+        return pool[used++];
     }
 
-    public void AddClip(XRectangle clip) => steps.Add(new Step(null, clip));
-
-    /// <summary>Adds the textures every graphic of the list draws from to a set.</summary>
-    public void CollectTextures(HashSet<Texture2D> into)
-    {
-        for (int i = 0; i < used; i++) pool[i].Sprites.CollectTextures(into);
-    }
+    public void CollectTextures(HashSet<Texture2D> into) => Sprites.CollectTextures(into);
 }

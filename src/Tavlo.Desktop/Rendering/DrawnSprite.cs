@@ -5,11 +5,13 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Tavlo.Desktop.Rendering;
 
-/// <summary>One sprite as the sprite batch takes it: a part of a texture at a position, turned and scaled, in a premultiplied colour.</summary>
+/// <summary>One entry of a recorded frame: a sprite as the sprite batch takes it, a caret's sprite, a clipping change, or room left free.</summary>
 internal struct DrawnSprite
 {
-    public Texture2D Texture;
+    public DrawnKind Kind;
+    public Texture2D? Texture;
     public XVector2 Position;
+    /// <summary>The part of the texture; for a clipping change, the new clipping rectangle.</summary>
     public XRectangle Source;
     public XColor Colour;
     public float Rotation;

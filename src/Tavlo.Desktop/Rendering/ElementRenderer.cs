@@ -7,6 +7,7 @@ using Matrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Tavlo.Desktop.Rendering;
 
@@ -84,9 +85,9 @@ public sealed class ElementRenderer : IDisposable
         {
             Build(frameEngine, canvasView, screen);
         }
-        else if (frameEngine.LookVersion != builtLook)
+        else if (frameEngine.LookVersion != builtLook && !Patch())
         {
-            Patch();
+            Build(frameEngine, canvasView, screen);
         }
         device.Clear(Background);
         Replay(screen, CaretShown(frameEngine));
@@ -125,39 +126,43 @@ public sealed class ElementRenderer : IDisposable
         Builds++;
     }
 
-    // Only graphics whose own look moved are recorded again; their place in the list stays.
-    private void Patch()
+    // Only graphics whose own look moved are recorded again, over their room in the list; false when one outgrew it.
+    private bool Patch()
     {
-        var steps = list.Steps;
-        for (int i = 0; i < steps.Count; i++)
+        var scratch = list.Scratch;
+        for (int i = 0; i < list.GraphicCount; i++)
         {
-            var draw = steps[i].Draw;
-            if (draw != null && draw.LookVersion != draw.Graphic.LookVersion)
-            {
-                Record(draw);
-                Patches++;
-            }
+            var draw = list.Graphic(i);
+            if (draw.LookVersion == draw.Graphic.LookVersion) continue;
+            scratch.Clear();
+            Record(draw, scratch);
+            if (scratch.Count > draw.Room) return false;
+            list.Sprites.Overwrite(draw.Start, draw.Room, scratch);
+            Patches++;
         }
         builtLook = engine!.LookVersion;
+        return true;
     }
 
     private void Replay(XRectangle screen, bool caretShown)
     {
         device.ScissorRectangle = screen;
         Begin();
-        var steps = list.Steps;
-        for (int i = 0; i < steps.Count; i++)
+        var entries = list.Sprites.Entries;
+        for (int i = 0; i < entries.Length; i++)
         {
-            var step = steps[i];
-            if (step.Draw == null)
+            ref readonly var s = ref entries[i];
+            if (s.Kind == DrawnKind.Sprite || (s.Kind == DrawnKind.Caret && caretShown))
+            {
+                batch.Draw(s.Texture, s.Position, s.Source, s.Colour, s.Rotation, XVector2.Zero, s.Scale, SpriteEffects.None, 0);
+            }
+            else if (s.Kind == DrawnKind.Clip)
             {
                 // The scissor must still be the old clip's when the batch ends: that is when it draws.
                 End();
-                device.ScissorRectangle = step.Clip;
+                device.ScissorRectangle = s.Source;
                 Begin();
-                continue;
             }
-            step.Draw.Sprites.DrawTo(batch, caretShown ? -1 : step.Draw.CaretIndex);
         }
         End();
     }
@@ -223,7 +228,14 @@ public sealed class ElementRenderer : IDisposable
             {
                 if (tints[t].TargetGraphic == g) draw.Tint *= tints[t].CurrentTint;
             }
-            Record(draw);
+            var sprites = list.Sprites;
+            draw.Start = sprites.Count;
+            Record(draw, sprites);
+            int count = sprites.Count - draw.Start;
+            // Room for a longer value to come, so that a text changing every frame is written in place.
+            int free = g is Tavlo.Platform.Widgets.Text ? count / 2 + 8 : 0;
+            sprites.AddFree(free);
+            draw.Room = count + free;
         }
         if (clip) PushClip(e);
         var children = e.Children;
@@ -232,11 +244,9 @@ public sealed class ElementRenderer : IDisposable
         if (button != null) tints.RemoveAt(tints.Count - 1);
     }
 
-    private void Record(GraphicDraw draw)
+    private void Record(GraphicDraw draw, SpriteList into)
     {
-        target = draw.Sprites;
-        target.Clear();
-        draw.CaretIndex = -1;
+        target = into;
         draw.LookVersion = draw.Graphic.LookVersion;
         DrawGraphic(draw, draw.Graphic, draw.ToScreen, draw.Alpha, draw.Shadow, draw.Outline);
     }
@@ -268,7 +278,7 @@ public sealed class ElementRenderer : IDisposable
             {
                 int before = target.Count;
                 SpriteDrawer.Draw(target, Atlas.Texture, Atlas.Solid, toScreen, caret, drawn);
-                if (target.Count > before) draw.CaretIndex = before;
+                if (target.Count > before) target.MarkCaret(before);
             }
         }
     }
@@ -402,13 +412,13 @@ public sealed class ElementRenderer : IDisposable
         int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y), x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);
         var rect = XRectangle.Intersect(new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), clips[^1]);
         clips.Add(rect);
-        list.AddClip(rect);
+        list.Sprites.AddClip(rect);
     }
 
     private void PopClip()
     {
         clips.RemoveAt(clips.Count - 1);
-        list.AddClip(clips[^1]);
+        list.Sprites.AddClip(clips[^1]);
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Graphics;
 using Tavlo.Platform.Widgets;
 using Matrix3x2 = System.Numerics.Matrix3x2;
 
@@ -6,12 +5,10 @@ namespace Tavlo.Desktop.Rendering;
 
 /// <summary>
 /// One graphic as the last walk over the tree found it (its transform to the screen, the opacity and tint above it,
-/// its effects) with the sprites recorded for it, so that a change of its own look re-records it alone.
+/// its effects) and the room its sprites take in the recorded frame, so that a change of its own look re-records it alone.
 /// </summary>
 internal sealed class GraphicDraw
 {
-    public GraphicDraw(GraphicsDevice device) => Sprites = new SpriteList(device);
-
     public Graphic Graphic = null!;
     public Matrix3x2 ToScreen;
     public float Alpha;
@@ -22,8 +19,6 @@ internal sealed class GraphicDraw
     /// <summary>The graphic's look version the sprites were recorded at.</summary>
     public int LookVersion;
 
-    /// <summary>The index of the caret's sprite (a focused input's text), or -1; drawn only in the shown half of the blink.</summary>
-    public int CaretIndex = -1;
-
-    public SpriteList Sprites { get; }
+    /// <summary>Where the graphic's sprites start in the frame, and how many entries it may fill there.</summary>
+    public int Start, Room;
 }
