@@ -89,6 +89,7 @@ public static class DesktopHost
             bool interactive = options.ScriptFile == null && options.ScreenshotFile == null;
             var window = InitialWindow(options);
             using var game = new TavloGame(engine, fonts, window.Width, window.Height) { TitleOf = Tavlo.App.Screens.PageNames.WindowTitle };
+            game.DarkColours = Tavlo.App.Screens.DarkPalette.Map;
             using var audio = new DesktopAudioPlayer();
             engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);

@@ -72,7 +72,7 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            if (!bestFit) return fontSize;
+            if (!bestFit) return fontSize * Scale;
             var box = Element.Size;
             if (box != cachedBoxSize || cachedFont != font || cachedResolvedSize <= 0 || !ReferenceEquals(cachedFor, value))
             {
@@ -87,7 +87,7 @@ public sealed class Text : Graphic, ILayoutElement
     public Vector2 MeasuredSize => Measure(ResolvedFontSize, wrap ? Element.Size.X : 0);
 
     /// <summary>The text's own size without wrapping, for size fitters and rows.</summary>
-    public Vector2 PreferredSize => Measure(bestFit ? maxSize : fontSize, wrap && Element.Parent != null ? WrapWidthForPreferred() : 0);
+    public Vector2 PreferredSize => Measure((bestFit ? maxSize : fontSize) * Scale, wrap && Element.Parent != null ? WrapWidthForPreferred() : 0);
 
     private float WrapWidthForPreferred()
     {
@@ -115,7 +115,7 @@ public sealed class Text : Graphic, ILayoutElement
     private float FitSize(Vector2 box)
     {
         var plain = PlainText;
-        float lo = MathF.Min(minSize, maxSize), hi = maxSize;
+        float hi = maxSize * Scale, lo = MathF.Min(minSize, hi);
         if (Fits(plain, hi, box)) return hi;
         for (int i = 0; i < 12 && hi - lo > 0.5f; i++)
         {
@@ -131,6 +131,12 @@ public sealed class Text : Graphic, ILayoutElement
         var m = Engine.TextMeasurer.Measure(plain, font, size, wrap ? box.X : 0);
         return m.X <= box.X + 0.5f && m.Y * lineSpacing <= box.Y + 0.5f;
     }
+
+    // The engine's text scale: the set sizes are what the screen design asks for at the reader's 100 %.
+    private float Scale => Engine.TextScale;
+
+    /// <summary>The engine's text scale changed: measure again.</summary>
+    internal void Rescaled() => Changed();
 
     private void Changed()
     {

@@ -149,6 +149,7 @@ public sealed class SignInFlowTests : IDisposable
         app.Ui.Click("MainMenu/Header/OptionsBtn");
         app.StepUntil(() => !app.Engine.FindElement("MainMenu/Options/Panel")!.GetComponent<Lumora.CanvasAnimation>()!.isPlaying(), "the options panel");
         app.Ui.Click("MainMenu/Options/Panel/LogOut");
+        app.Ui.Click("MainMenu/Options/Panel/LogOutConfirm/Yes");
         WaitScreen("Login");
         Assert.Equal(("", ""), (AccountData.IdSiswa, AccountData.Token));
         Restart(other);
