@@ -136,6 +136,7 @@ public static class DesktopHost
         }, output);
         script.HostSteps["expect-window-on-screen"] = _ => WindowOnScreen(game);
         script.HostSteps["click-on-screen"] = path => ClickOnScreen(game, driver, path);
+        script.HostSteps["expect-contrast"] = rest => output.WriteLine("     " + TextContrast.Expect(game, driver, rest));
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;
     }
 

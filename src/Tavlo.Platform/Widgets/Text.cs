@@ -72,12 +72,14 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            if (!bestFit) return fontSize * Scale;
+            float scale = Scale;
             var box = Element.Size;
+            // A larger reader's size grows a text only into the room its box has, never below the design's size.
+            if (!bestFit && (scale <= 1 || box.X <= 0 || box.Y <= 0)) return fontSize * scale;
             if (box != cachedBoxSize || cachedFont != font || cachedResolvedSize <= 0 || !ReferenceEquals(cachedFor, value))
             {
                 cachedBoxSize = box;
-                cachedResolvedSize = FitSize(box);
+                cachedResolvedSize = bestFit ? FitSize(box, minSize, maxSize * scale) : MathF.Max(fontSize, FitSize(box, fontSize, fontSize * scale));
             }
             return cachedResolvedSize;
         }
@@ -112,10 +114,11 @@ public sealed class Text : Graphic, ILayoutElement
         return cachedSize;
     }
 
-    private float FitSize(Vector2 box)
+    // The largest size from lo to hi at which the text fits the box (lo when none does).
+    private float FitSize(Vector2 box, float lo, float hi)
     {
         var plain = PlainText;
-        float hi = maxSize * Scale, lo = MathF.Min(minSize, hi);
+        lo = MathF.Min(lo, hi);
         if (Fits(plain, hi, box)) return hi;
         for (int i = 0; i < 12 && hi - lo > 0.5f; i++)
         {

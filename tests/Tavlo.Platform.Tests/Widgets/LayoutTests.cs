@@ -121,9 +121,21 @@ public class LayoutTests
         var before = (plain.ResolvedFontSize, plain.MeasuredSize.X, fitted.ResolvedFontSize);
         engine.ClearDrawDirty();
 
+        var tight = root.AddChild("Tight").AddComponent<Text>();
+        tight.Element.SizeDelta = new Vector2(200, 100);
+        tight.FontSize = 40;
+        tight.Wrap = false;
+        tight.Value = "ABCDEFGH"; // 160 wide at 40: room for 50, not for 60
+        engine.Step(0.016f);
+        float tightWidth = tight.MeasuredSize.X;
+        engine.ClearDrawDirty();
+
         engine.TextScale = 1.5f;
         Assert.Equal(60, plain.ResolvedFontSize);
         Assert.Equal(before.Item2 * 1.5f, plain.MeasuredSize.X, 2);
+        // A text whose box has little room grows only into it, and never shrinks below the design's size.
+        Assert.InRange(tight.ResolvedFontSize, 49, 50);
+        Assert.InRange(tight.MeasuredSize.X, tightWidth, 200.5f);
         Assert.Equal(before.Item3, fitted.ResolvedFontSize);
         Assert.True(fitted.MeasuredSize.X <= 200.5f);
         Assert.True(engine.DrawDirty);
