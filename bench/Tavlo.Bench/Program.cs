@@ -1,5 +1,5 @@
 // Benchmarks print their figures and a summary table with the targets; they are not tests.
-// Pass names to run some: frame json units quiz history desktop start server (Myra runs inside desktop's window).
+// Pass names to run some: frame json units quiz history review desktop start server (Myra runs inside desktop's window).
 var all = args.Length == 0;
 bool Wants(string name) => all || args.Contains(name, StringComparer.OrdinalIgnoreCase);
 
@@ -9,6 +9,7 @@ if (Wants("json")) Tavlo.Bench.JsonBench.Run();
 if (Wants("units")) Tavlo.Bench.UnitListBench.Run();
 if (Wants("quiz")) Tavlo.Bench.QuizBench.Run();
 if (Wants("history")) Tavlo.Bench.HistoryBench.Run();
+if (Wants("review")) Tavlo.Bench.ReviewBench.Run();
 if (Wants("desktop")) Tavlo.Bench.DesktopBench.Run();
 if (Wants("start")) Tavlo.Bench.StartBench.Run();
 if (Wants("server")) await Tavlo.Bench.ServerBench.RunAsync();

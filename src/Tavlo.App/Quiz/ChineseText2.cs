@@ -169,7 +169,7 @@ public sealed class ChineseText2 : Component, ILayoutElement, IPointerDownHandle
     {
         if (latinText == null) return;
         string shown = value;
-        bool coloured = StudySettings.Current.ToneColours && PinyinTones.TryColour(value, out shown);
+        bool coloured = PinyinTones.ColoursOn() && PinyinTones.TryColour(value, out shown);
         latinText.RichText = coloured;
         latinText.Value = shown;
         latinText.Element.SetActive(value.Length > 0);

@@ -42,6 +42,8 @@ public sealed class Vocab : Component, IClonable
     public string? audioPath;
     /// <summary>True while the card is marked red.</summary>
     public bool failed;
+    /// <summary>True once the back has been shown.</summary>
+    public bool turned;
 
     private Image? failImage;
     private Image? face;
@@ -55,6 +57,7 @@ public sealed class Vocab : Component, IClonable
         isSwitching = false;
         switchSide = false;
         failed = false;
+        turned = false;
         manager = null;
     }
 
@@ -183,6 +186,7 @@ public sealed class Vocab : Component, IClonable
             yield return null;
         }
         switchSide = !switchSide;
+        turned |= switchSide;
         sideAObj?.SetActive(!switchSide);
         sideBObj?.SetActive(switchSide);
         if (switchSide)
@@ -214,7 +218,7 @@ public sealed class Vocab : Component, IClonable
         {
             // The tone colours give way to the red of a marked card.
             string shown = card.Pinyin;
-            bool toned = !failed && StudySettings.Current.ToneColours && PinyinTones.TryColour(card.Pinyin, out shown);
+            bool toned = !failed && PinyinTones.ColoursOn() && PinyinTones.TryColour(card.Pinyin, out shown);
             pinyinText.RichText = toned;
             pinyinText.Value = toned ? shown : card.Pinyin;
             pinyinText.Color = ink;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lumora;
 using Tavlo.App.Quiz;
+using Tavlo.App.Review;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Course;
@@ -56,6 +57,8 @@ public sealed class VocabManager : Component
     public PopUpManager? popUp;
     public Text? infoText;
 
+    /// <summary>The cards of this pass already answered Good, so going back and forth answers each once.</summary>
+    private readonly HashSet<Vocab> passed = new();
     private Action? revertHandler;
     private Action? nextPageHandler;
     private int shownPage = int.MinValue;
@@ -151,6 +154,7 @@ public sealed class VocabManager : Component
         failList.Add(v);
         Studied = true;
         refreshFailCounter();
+        Answer(v, ReviewGrade.Again);
     }
 
     /// <summary>The fail-list counter and button, and the score line "Correct: right/total" (empty until a card was studied: before, it would claim a score not earned).</summary>
@@ -175,13 +179,18 @@ public sealed class VocabManager : Component
         }
         vocabList = new List<Vocab>(failList);
         randomizeVocabList();
-        foreach (var card in vocabList) card.Element.SetActive(true);
+        foreach (var card in vocabList)
+        {
+            card.turned = false;
+            card.Element.SetActive(true);
+        }
         if (scrollSnap != null)
         {
             scrollSnap.updateContentList();
             scrollSnap.goToPage(0);
         }
         failList.Clear();
+        passed.Clear();
         refreshFailCounter();
         shownPage = int.MinValue;
         LockChallenge();
@@ -199,6 +208,12 @@ public sealed class VocabManager : Component
         Studied = true;
         refreshFailCounter();
         int page = scrollSnap?.getCurrentPage() ?? 0;
+        // The card just left behind was passed if the student turned it and did not mark it red.
+        if (page >= 1 && page - 1 < vocabList.Count)
+        {
+            var left = vocabList[page - 1];
+            if (left.turned && !left.failed && passed.Add(left)) Answer(left, ReviewGrade.Good);
+        }
         if (page < vocabList.Count || failList.Count > 0)
         {
             LockChallenge();
@@ -236,6 +251,11 @@ public sealed class VocabManager : Component
             (vocabList[i], vocabList[r]) = (vocabList[r], vocabList[i]);
             vocabList[i].Element.SiblingIndex = i;
         }
+    }
+
+    private void Answer(Vocab card, ReviewGrade grade)
+    {
+        if (mode == Mode.MATCHING_QUIZ) CardAnswers.Record(Engine, card.sideA, card.sideB, card.pinyinOnly, card.audioPath, pageInfoText?.Value ?? "", grade);
     }
 
     private void LockChallenge()

@@ -19,6 +19,8 @@ public static class CommandLine
                                     e.g. --database "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo"
           --content DIR           serve the content files from this folder (default DIR/content of --data)
                                     e.g. --content /srv/tavlo/content
+          --trusted-proxy ADDR    the load balancer: X-Forwarded-For names the client on its connections only (repeatable)
+                                    e.g. --trusted-proxy 127.0.0.1
           --api-key KEY           the "auth" value it accepts (default the app's built-in key)
                                     e.g. --api-key my-test-key
           --legacy-shapes         answer the content list in the older object shapes as well
@@ -44,6 +46,7 @@ public static class CommandLine
         bool legacy = false, log = false;
         var deviceLimit = 2;
         var faults = new List<FaultRule>();
+        var proxies = new List<System.Net.IPAddress>();
         for (var i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{args[i]} needs a value.");
@@ -53,6 +56,9 @@ public static class CommandLine
                 case "--data": data = Value(); break;
                 case "--database": database = NonEmpty(Value(), "--database needs a connection string."); break;
                 case "--content": content = NonEmpty(Value(), "--content needs a folder."); break;
+                case "--trusted-proxy":
+                    proxies.Add(System.Net.IPAddress.TryParse(Value(), out var proxy) ? proxy : throw new FormatException("--trusted-proxy needs an IP address."));
+                    break;
                 case "--api-key": apiKey = Value(); break;
                 case "--legacy-shapes": legacy = true; break;
                 case "--fault": faults.Add(FaultRule.Parse(Value())); break;
@@ -68,7 +74,7 @@ public static class CommandLine
         }
         return new DevServerOptions
         {
-            Urls = urls, DataDirectory = data, Database = database, ContentDirectory = content, ApiKey = apiKey, LegacyShapes = legacy, Faults = faults,
+            Urls = urls, DataDirectory = data, Database = database, ContentDirectory = content, TrustedProxies = proxies, ApiKey = apiKey, LegacyShapes = legacy, Faults = faults,
             OfflineMessage = offline, LatestAppVersion = latest, DeviceLimit = deviceLimit, ConsoleLogging = log,
         };
     }

@@ -129,6 +129,7 @@ public sealed class DevServerHost : IAsyncDisposable
 
         var app = builder.Build();
         var stopping = app.Lifetime.ApplicationStopping;
+        TrustedProxies.Apply(app, context.Options.TrustedProxies);
         app.UseMiddleware<FaultMiddleware>(context.Faults, stopping);
         app.MapPost("/" + StudentApi.BasePath + "{endpoint}", (RequestDelegate)(http => StudentApi.HandleAsync(http, context)));
         app.MapGet("/" + HealthEndpoint.Path, (RequestDelegate)(http => HealthEndpoint.HandleAsync(http, context)));

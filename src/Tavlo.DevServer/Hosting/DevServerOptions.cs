@@ -20,6 +20,9 @@ public sealed class DevServerOptions
     /// <summary>The folder the content files are served from, shared by every server process; null means "content" under <see cref="DataDirectory"/>.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>Addresses of the load balancers in front; only on their connections is the client's address taken from X-Forwarded-For.</summary>
+    public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
+
     /// <summary>The "auth" value every student API request must carry.</summary>
     public string ApiKey { get; init; } = DefaultApiKey;
 
