@@ -265,7 +265,7 @@ public sealed class QuizManagerTests : IDisposable
         ui.State.AddContentInfo(Tavlo.App.Shell.ContentType.MATCHING_QUIZ, Tavlo.App.Server.AccountData.MeaningLessonPlanCode, "Main", "1", "1",
             new Dictionary<string, string> { ["text_file_path"] = "../", ["text_file_name"] = "secret.txt" });
         ui.WaitUntilPlaying();
-        Assert.Equal(QuizManager.UnreadableMessage, Quiz.errorText!.Value);
+        Assert.True(ui.MissingShown, "the story text outside the folder was not told as unreadable");
         Assert.Equal(0, ui.Pages.GetComponent<OpacityGroup>()!.Alpha);
         Assert.Empty(Quiz.containerList);
     }
@@ -338,5 +338,14 @@ public sealed class QuizManagerTests : IDisposable
         Quiz.popUp!.show(1);
         ui.App.Ui.Seconds(5);
         Assert.InRange(Quiz.timeElapsed, running, running + 0.1f);
+        Quiz.popUp.hide();
+        ui.App.Ui.Until(() => !Quiz.popUp.Element.ActiveInHierarchy, "the pop-up to close", 3);
+        ui.App.Ui.Seconds(1);
+        float again = Quiz.timeElapsed;
+        // The question whether to leave the attempt holds the clock too.
+        ui.App.Ui.Key(Tavlo.Platform.Input.Key.Escape);
+        ui.App.Ui.Until(() => ui.Shown("MatchingQuiz/LeaveOverlay"), "the question whether to leave", 3);
+        ui.App.Ui.Seconds(5);
+        Assert.InRange(Quiz.timeElapsed, again, again + 0.1f);
     }
 }
