@@ -10,7 +10,7 @@ public class MultiServerTests
 {
     private const int Clients = 50;
     private const int LoadClients = 24;
-    private const string Story = "student_id = @s AND lesson_plan_code = 'MEANING-L1' AND mode = 'main' AND unit = 1 AND story = 2";
+    private const string Story = "student_id = @s AND lesson_plan_code = 'MEANING-L1' AND mode = 'main' AND unit = 1 AND story = 1";
     private static readonly string[] Students = ["S1001", "S1002"];
 
     [Theory]
