@@ -1,3 +1,4 @@
+using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
@@ -55,6 +56,8 @@ public sealed class VocabManager : Component
     public Text? scoreText;
     public Text? pageText;
     public PopUpManager? popUp;
+    /// <summary>Says the story text is missing or unreadable and offers to download it again.</summary>
+    public StoryTextMissing? missingText;
     public Text? infoText;
 
     /// <summary>The cards of this pass already answered Good, so going back and forth answers each once.</summary>
@@ -241,7 +244,9 @@ public sealed class VocabManager : Component
     private void UnlockChallenge()
     {
         if (takeChallengeBtn != null) takeChallengeBtn.Interactable = true;
-        if (takeChallengeText != null) takeChallengeText.Value = TakeChallengeMessage;
+        var state = GameSingleton.instance;
+        bool restricted = state != null && QuizGate.IsRestricted(state.generalData);
+        if (takeChallengeText != null) takeChallengeText.Value = restricted ? QuizGate.RestrictedLockLine : TakeChallengeMessage;
         var app = GameSingleton.instance;
         if (mode == Mode.MATCHING_QUIZ && app != null) CardStudyFlag.Set(app);
     }
@@ -254,6 +259,7 @@ public sealed class VocabManager : Component
         if (read.Text == null)
         {
             Log.Error("The cards cannot be read: " + read.Error);
+            missingText?.Show();
             yield break;
         }
         var cards = StoryTextReader.ReadCards(read.Text);

@@ -10,6 +10,9 @@ public sealed class DevServerProcess : IAsyncDisposable
     /// <summary>How the program's line naming its address begins, once it listens.</summary>
     public const string ReadyLine = "Tavlo dev server on ";
 
+    /// <summary>The line the program prints when a signal asked it to stop.</summary>
+    public const string StoppingLine = "Stopping: finishing the requests under way.";
+
     private readonly Process process;
     private readonly StringBuilder output;
 
@@ -85,6 +88,28 @@ public sealed class DevServerProcess : IAsyncDisposable
             process.WaitForExit();
             return (process.ExitCode, Text(output));
         }
+    }
+
+    /// <summary>Sends the process SIGTERM, as a process manager stopping the service does (Unix only).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>Waits for the process to end by itself and returns its exit code; null when it still runs after the cap.</summary>
+    public async Task<int?> WaitForExitAsync(TimeSpan cap)
+    {
+        using var timeout = new CancellationTokenSource(cap);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+        return process.ExitCode;
     }
 
     /// <summary>Ends the process at once, as a crash or a kill would, with requests still in flight.</summary>
