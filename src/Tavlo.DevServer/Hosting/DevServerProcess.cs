@@ -41,9 +41,12 @@ public sealed class DevServerProcess : IAsyncDisposable
     }
 
     /// <summary>Starts the program with these arguments and waits until it prints its address.</summary>
-    public static async Task<DevServerProcess> StartAsync(params string[] args)
+    public static Task<DevServerProcess> StartAsync(params string[] args) => StartOnAsync(null, args);
+
+    /// <summary>The same, the process held to the given CPUs (as taskset names them, "0-3") from its first instruction when cpus is set.</summary>
+    public static async Task<DevServerProcess> StartOnAsync(string? cpus, params string[] args)
     {
-        var (process, output, exited) = Launch(args);
+        var (process, output, exited) = Launch(args, cpus);
         var ready = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>
         {
@@ -129,17 +132,24 @@ public sealed class DevServerProcess : IAsyncDisposable
         return ValueTask.CompletedTask;
     }
 
-    private static (Process, StringBuilder, Task) Launch(string[] args)
+    private static (Process, StringBuilder, Task) Launch(string[] args, string? cpus = null)
     {
         // The same dotnet that runs this process when it is one (a test host), else the one the CLI names or the PATH holds.
         var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath!
             : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        // Pinned from the start, the runtime sizes its thread pool and heaps for those CPUs alone.
+        var start = new ProcessStartInfo(cpus is null ? dotnet : "taskset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (cpus is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(typeof(DevServerProcess).Assembly.Location);
         foreach (var arg in args)
         {
