@@ -58,6 +58,22 @@ public sealed class ElementRenderer : IDisposable
 
     public TextDrawer Texts { get; }
 
+    /// <summary>The dark colour of a colour (a text's when the flag is true, a surface's otherwise), used while the engine asks for dark colours.</summary>
+    public Func<Color, bool, Color>? DarkColours
+    {
+        get => darkColours;
+        set
+        {
+            darkColours = value;
+            Texts.DarkColours = value;
+            // Every colour drawn may change: the next frame walks the tree again.
+            builtTree = -1;
+        }
+    }
+
+    private Func<Color, bool, Color>? darkColours;
+    private bool dark;
+
     /// <summary>Reads a timestamp for <see cref="SubmitTicks"/> (benchmarks set it; null measures nothing).</summary>
     internal Func<long>? Timestamp { get; set; }
 
@@ -81,7 +97,7 @@ public sealed class ElementRenderer : IDisposable
         frameEngine.EnsureLayout();
         var screen = new XRectangle(0, 0, canvasView.ScreenWidth, canvasView.ScreenHeight);
         if (frameEngine != engine || frameEngine.TreeVersion != builtTree || canvasView.CanvasToScreen != builtView || screen != builtScreen
-            || frameEngine.Input.FocusedInput != builtFocus)
+            || frameEngine.Input.FocusedInput != builtFocus || (frameEngine.DarkColours && darkColours != null) != dark)
         {
             Build(frameEngine, canvasView, screen);
         }
@@ -89,7 +105,7 @@ public sealed class ElementRenderer : IDisposable
         {
             Build(frameEngine, canvasView, screen);
         }
-        device.Clear(Background);
+        device.Clear(dark ? ToXna(darkColours!(FromXna(Background), false)) : Background);
         Replay(screen, CaretShown(frameEngine));
         LastDrawCalls = (int)(device.Metrics.DrawCount - drawsBefore);
     }
@@ -114,6 +130,8 @@ public sealed class ElementRenderer : IDisposable
         builtView = canvasView.CanvasToScreen;
         builtScreen = screen;
         builtFocus = frameEngine.Input.FocusedInput;
+        dark = frameEngine.DarkColours && darkColours != null;
+        Texts.Dark = dark;
         list.Clear();
         clips.Clear();
         clips.Add(screen);
@@ -244,6 +262,10 @@ public sealed class ElementRenderer : IDisposable
         if (button != null) tints.RemoveAt(tints.Count - 1);
     }
 
+    private static Color FromXna(XColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    private static XColor ToXna(Color c) => new(c.R, c.G, c.B, c.A);
+
     private void Record(GraphicDraw draw, SpriteList into)
     {
         target = into;
@@ -253,7 +275,7 @@ public sealed class ElementRenderer : IDisposable
 
     private void DrawGraphic(GraphicDraw draw, Graphic g, in Matrix3x2 toScreen, float alpha, Shadow? shadow, Outline? outline)
     {
-        var colour = g.Color * draw.Tint;
+        var colour = (dark ? darkColours!(g.Color, g is Tavlo.Platform.Widgets.Text) : g.Color) * draw.Tint;
         if (g is Image image)
         {
             if (shadow != null) DrawImage(image, toScreen, shadow.EffectDistance, shadow.EffectColor * new Color(1, 1, 1, colour.A), alpha, shadow.Softness);
