@@ -223,7 +223,7 @@ public sealed class Engine : IDisposable
     /// <remarks>Components' Update runs on whichever frames the host steps: a host that lets an idle engine sleep still steps it now and then.</remarks>
     public double SecondsUntilNeeded()
     {
-        if (DrawDirty || Lifecycle.HasPendingWork || Screens.HasPendingWork || Services.Find<Net.HttpService>()?.IsBusy == true) return 0;
+        if (DrawDirty || Lifecycle.HasPendingWork || Screens.HasPendingWork || Services.Find<Net.HttpService>()?.AnyRunning == true) return 0;
         for (int i = 0; i < frameServices.Count; i++)
         {
             if (!frameServices[i].IsIdle) return 0;

@@ -26,6 +26,7 @@ public static class RealTimeRun
         var last = watched?.WorldCenter;
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
         {
@@ -36,10 +37,11 @@ public static class RealTimeRun
             last = now;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"realtime {wall:F2} s at {game.FramesPerSecond:F0} Hz: {game.SteppedFrames - stepped} frames stepped, {game.DrawnFrames - drawn} drawn, "
-            + $"{moves} moved {watchedPath ?? "(nothing watched)"}; process CPU {cpu * 1000:F0} ms = {cpu / wall * 100:F2} % of one core");
+            + $"{moves} moved {watchedPath ?? "(nothing watched)"}; {allocated} bytes allocated by the frames; process CPU {cpu * 1000:F0} ms = {cpu / wall * 100:F2} % of one core");
     }
 }

@@ -16,9 +16,6 @@ public sealed class HttpService : IDisposable
     private readonly SemaphoreSlim ended = new(0);
     private volatile bool disposed;
 
-    /// <summary>True while any transfer is under way (its owner polls it each frame).</summary>
-    public bool IsBusy => !running.IsEmpty;
-
     /// <summary>A service on its own client, over that handler (a default one when none is given).</summary>
     public HttpService(HttpMessageHandler? handler = null)
     {

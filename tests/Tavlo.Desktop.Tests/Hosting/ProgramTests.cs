@@ -149,11 +149,18 @@ public class ProgramTests
     }
 
     [Fact]
-    public void An_idle_main_menu_sleeps_while_its_options_slide_draws_every_display_frame()
+    public async Task An_idle_main_menu_sleeps_while_its_options_slide_draws_every_display_frame()
     {
         var folder = TestFiles.TempFolder();
         var script = Path.Combine(TestFiles.RepoRoot, "scripts", "idle-main-menu.ui");
-        var (code, output, errors) = RunProgram("--script \"" + script + "\" --data \"" + Path.Combine(folder, "data") + "\"", workingDirectory: folder);
+        // A server of the test's own, so that the process measured is the app alone (the embedded server's own timers
+        // would count otherwise).
+        var options = new Tavlo.DevServer.Hosting.DevServerOptions
+        {
+            DataDirectory = Path.Combine(folder, "server"), ApiKey = new Tavlo.App.Shell.AppSettings().ApiKey, Urls = "http://127.0.0.1:0",
+        };
+        await using var server = await Tavlo.DevServer.Hosting.DevServerHost.StartAsync(options);
+        var (code, output, errors) = RunProgram("--server " + server.BaseAddress + " --script \"" + script + "\" --data \"" + Path.Combine(folder, "data") + "\"", workingDirectory: folder);
         Assert.True(code == 0, output + errors);
         var runs = output.Split('\n').Where(l => l.StartsWith("realtime ", StringComparison.Ordinal)).Select(RealTime).ToList();
         Assert.Equal(3, runs.Count);
