@@ -1,10 +1,15 @@
 using System.Numerics;
 using Tavlo.Platform.Layout;
+using Tavlo.Platform.TextLayout;
 
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A text element: the text, font, size, colour, alignment, wrapping, best fit and rich-text colour tags.</summary>
-/// <remarks>Measuring is cached by (text, font, size, wrap width): a text is measured once per change.</remarks>
+/// <remarks>
+/// Measuring is cached by (text, font, size, wrap width): a text is measured once per change.
+/// A text that does not fit its box shrinks (with best fit) down to its minimum size, then ends in "…"
+/// on the last line the box holds; it is drawn in NFC, so decomposed and composed letters look alike.
+/// </remarks>
 public sealed class Text : Graphic, ILayoutElement
 {
     private string value = "";
@@ -28,6 +33,7 @@ public sealed class Text : Graphic, ILayoutElement
     private string? cachedFont;
     private float cachedResolvedSize;
     private Vector2 cachedBoxSize = new(-1, -1);
+    private List<TextLine>? fitLines;
 
     public string Value { get => value; set { value ??= ""; if (this.value != value) { this.value = value; Changed(); } } }
 
@@ -52,14 +58,15 @@ public sealed class Text : Graphic, ILayoutElement
 
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; Changed(); } } }
 
-    /// <summary>The text as drawn, without markup.</summary>
+    /// <summary>The text as drawn, without markup, in NFC.</summary>
     public string PlainText
     {
         get
         {
             if (!ReferenceEquals(cachedFor, value) || cachedRich != richText || cachedPlain == null)
             {
-                cachedPlain = richText ? Widgets.RichText.Strip(value) : value;
+                var plain = richText ? Widgets.RichText.Strip(value) : value;
+                cachedPlain = plain.IsNormalized() ? plain : plain.Normalize();
                 cachedFor = value;
                 cachedRich = richText;
             }
@@ -97,6 +104,22 @@ public sealed class Text : Graphic, ILayoutElement
         return Element.SizeDelta.X > 0 ? Element.SizeDelta.X : Element.Rect.Width;
     }
 
+    /// <summary>How many lines the box holds at the resolved size (0: no limit, for a box without height).</summary>
+    public int LineLimit
+    {
+        get
+        {
+            float height = Element.Size.Y;
+            if (height <= 0) return 0;
+            float pitch = Engine.TextMeasurer.LineHeight(font, ResolvedFontSize) * lineSpacing;
+            return Math.Max(1, (int)((height + 0.5f) / pitch));
+        }
+    }
+
+    /// <summary>Fills the lines as drawn: at the resolved size, wrapped at the box's width, cut to the lines the box holds; returns the widest.</summary>
+    public float LayOut(List<TextLine> lines) =>
+        Engine.TextMeasurer.Lines(PlainText, font, ResolvedFontSize, Element.Size.X, wrap, LineLimit, lines);
+
     private Vector2 Measure(float size, float wrapWidth)
     {
         var plain = PlainText;
@@ -126,10 +149,18 @@ public sealed class Text : Graphic, ILayoutElement
         return MathF.Floor(lo);
     }
 
+    // Fits when every line fits and no word had to be cut: shrinking comes before breaking inside a word.
     private bool Fits(string plain, float size, Vector2 box)
     {
-        var m = Engine.TextMeasurer.Measure(plain, font, size, wrap ? box.X : 0);
-        return m.X <= box.X + 0.5f && m.Y * lineSpacing <= box.Y + 0.5f;
+        fitLines ??= new List<TextLine>();
+        float widest = Engine.TextMeasurer.Lines(plain, font, size, wrap ? box.X : 0, wrap, 0, fitLines);
+        if (widest > box.X + 0.5f) return false;
+        if (fitLines.Count * Engine.TextMeasurer.LineHeight(font, size) * lineSpacing > box.Y + 0.5f) return false;
+        for (int i = 0; i < fitLines.Count; i++)
+        {
+            if (fitLines[i].CutWord) return false;
+        }
+        return true;
     }
 
     private void Changed()
