@@ -65,17 +65,6 @@ public sealed class ChineseText2 : Component, ILayoutElement, IPointerDownHandle
 
     public string getLatin() => latin;
 
-    /// <summary>For a text with no pinyin at all (an English answer): the characters sit in the middle of the cell, not at its foot.</summary>
-    public void centreWithoutLatin()
-    {
-        Fetch();
-        if (mandarinText == null) return;
-        latinText?.Element.SetActive(false);
-        var line = mandarinText.Element;
-        float bottom = (Element.SizeDelta.Y - line.SizeDelta.Y) / 2;
-        if (bottom > line.AnchoredPosition.Y) line.AnchoredPosition = new System.Numerics.Vector2(line.AnchoredPosition.X, bottom);
-    }
-
     /// <summary>Marks the word new (characters in the new-word colour, red strip) or known (green strip).</summary>
     public void setAsNewWord(bool value)
     {

@@ -50,6 +50,12 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
     /// <summary>The correction review of the screen, if any.</summary>
     public IChineseTextTemplateSource? review;
     public List<ChineseText2> cTextList = new();
+    /// <summary>True when the text is shown plain and wrapped (it has no pinyin), not as cells.</summary>
+    public bool plainText;
+
+    // Space above and below the text or the cells inside the tile.
+    private const float TextInset = 12;
+    private const float CellInset = 16;
 
     private bool _interactable = true;
     private int _number;
@@ -104,15 +110,42 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             myText.Font = myFont;
             myText.Value = content;
         }
-        if (useCText)
+        plainText = !useCText || !HasPinyin(content);
+        if (!plainText)
         {
             myText?.Element.SetActive(false);
             generateCText(content);
+        }
+        else if (myText != null)
+        {
+            // A text without pinyin reads as one wrapped text, without empty pinyin rows.
+            myText.Element.SetActive(true);
+            myText.Value = content.Trim();
+            myText.Wrap = true;
         }
         numText = numPos == NumberPosition.LEFT ? leftNumText : rightNumText;
         leftNumText?.Element.Parent?.SetActive(numPos == NumberPosition.LEFT);
         rightNumText?.Element.Parent?.SetActive(numPos == NumberPosition.RIGHT);
         if (numText != null) numText.Value = "";
+    }
+
+    /// <summary>True when a word of the cell markup has pinyin.</summary>
+    public static bool HasPinyin(string text)
+    {
+        foreach (var word in CellMarkup.Read(text ?? ""))
+        {
+            if (!string.IsNullOrWhiteSpace(word.Pinyin.Replace('_', ' '))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The height the tile needs for its whole text at the tile's width: the wrapped text's, or the cells' rows'.</summary>
+    public float neededHeight()
+    {
+        Fetch();
+        if (plainText) return myText != null && myText.Element.ActiveSelf ? myText.PreferredSize.Y + 2 * TextInset : 0;
+        var grid = cTextContainer?.GetComponent<CustomGridLayout>();
+        return grid != null && grid.applied ? grid.targetParentHeight + 2 * CellInset : 0;
     }
 
     /// <summary>The text without leading and trailing white space; answers and the pairing string compare this.</summary>
@@ -129,10 +162,8 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             myText?.Element.SetActive(true);
             return;
         }
-        bool anyPinyin = false;
         foreach (var word in CellMarkup.Read(_content ?? ""))
         {
-            anyPinyin |= !string.IsNullOrWhiteSpace(word.Pinyin.Replace('_', ' '));
             var copy = Element.Instantiate(template, cTextContainer);
             copy.SetActive(true);
             var cell = copy.GetComponent<ChineseText2>();
@@ -140,10 +171,6 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             cell.setText(word.Chinese, word.Pinyin, word.ToneCode, true, false, false);
             cell.setAsNewWord(false);
             cTextList.Add(cell);
-        }
-        if (!anyPinyin)
-        {
-            foreach (var cell in cTextList) cell.centreWithoutLatin();
         }
         if (Element.ActiveInHierarchy) StartRoutine(PrepareCells());
     }

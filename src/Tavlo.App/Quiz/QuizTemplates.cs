@@ -76,6 +76,7 @@ public static class QuizTemplates
         var grid = cells.AddComponent<CustomGridLayout>();
         grid.spacing = new Vector2(8, 4);
         grid.childAlignment = CustomGridLayout.ChildAlignment.MIDDLE_CENTER;
+        grid.fitWidth = true;
 
         Badge(item, "LeftNum", new Vector2(0, 0.5f));
         Badge(item, "RightNum", new Vector2(1, 0.5f));
