@@ -5,6 +5,7 @@ using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
+using Tavlo.Course;
 using Tavlo.Desktop.Hosting;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;
@@ -23,12 +24,12 @@ public static class QuizBench
     public static void Run()
     {
         string text = MakeStoryText(cards: 500, pages: 100, pairsPerPage: 6);
-        (double split, double read) = Interleaved.Compare(() => PlainSplit(text), () => StoryTextReader.ReadCards(text).Count + StoryTextReader.ReadQuiz(text).PairCount, Rounds, warmUps: 10);
+        (double split, double read, var ratio) = Interleaved.Compare(() => PlainSplit(text), () => StoryTextReader.ReadCards(text).Count + StoryTextReader.ReadQuiz(text).PairCount, Rounds, warmUps: 10, maxRounds: 4 * Rounds);
         var quiz = StoryTextReader.ReadQuiz(text);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"quiz: story text of {Encoding.UTF8.GetByteCount(text) / 1024} KB, 500 cards, {quiz.Pages.Count} pages, {quiz.PairCount} pairs; median of {Rounds} interleaved rounds"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  plain split {split:F3} ms, cards + quiz readers {read:F3} ms, ratio {read / split:F2}x; target <= {TargetMs} ms: {(read <= TargetMs ? "met" : "MISSED")}"));
+            $"  plain split {split:F3} ms, cards + quiz readers {read:F3} ms, ratio {ratio.Median:F2}x {ratio.SpreadText}; target <= {TargetMs} ms: {(read <= TargetMs ? "met" : "MISSED")}"));
         Summary.Add("story text read (500 cards, 100 pages)", Summary.Format($"{read:F2} ms"), Summary.Format($"<= {TargetMs} ms"), read <= TargetMs);
         RunPageFrame();
     }

@@ -18,14 +18,6 @@ catch (FormatException e)
     return 2;
 }
 
-if (options.Database is not null)
-{
-    // Requests wait on PostgreSQL over the network on pool threads; enough of them from the start keeps a burst of
-    // clients from queueing behind the pool's slow growth (it measured half the throughput without).
-    ThreadPool.GetMinThreads(out var workers, out var io);
-    ThreadPool.SetMinThreads(Math.Max(workers, 128), io);
-}
-
 DevServerHost host;
 try
 {

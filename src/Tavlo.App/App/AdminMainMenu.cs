@@ -77,7 +77,7 @@ public sealed class AdminMainMenu : Component
             ShowMessage("Unable to connect to server.");
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() == "SUCCESS")
         {
             foreach (var item in answer["DATA"].Items)

@@ -21,7 +21,7 @@ public sealed class AdminStudents : Component
     /// <summary>Fills the entry from its object of the list answer and wires its button.</summary>
     public void Init(JsonValue entry)
     {
-        jsonData = entry;
+        jsonData = entry.Clone();
         if (IsAbsent(entry)) return;
         nameText = TextOf("Name");
         levelText = TextOf("Level");
@@ -50,7 +50,7 @@ public sealed class AdminStudents : Component
     /// <summary>Puts the student into the account store (the administrator's own slots untouched) and opens the student's menu.</summary>
     public void loginAsCallback(string results, bool isSuccess)
     {
-        var answer = isSuccess ? JsonValue.Parse(results) : JsonValue.Absent;
+        using var answer = isSuccess ? JsonValue.Parse(results) : JsonValue.Absent;
         if (!isSuccess || answer["STATUS"].AsText() != "SUCCESS")
         {
             Log.Error(isSuccess ? answer["ADD_INFO"].AsText() ?? "" : results);

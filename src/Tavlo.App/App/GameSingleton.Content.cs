@@ -1,5 +1,6 @@
 using Tavlo.App.Content;
 using Tavlo.App.Server;
+using Tavlo.Platform.Net;
 using Tavlo.Platform.Storage;
 
 namespace Tavlo.App.Shell;
@@ -49,19 +50,31 @@ public sealed partial class GameSingleton
     }
 
     /// <summary>The "file://" address of the chosen story's text; a folder or name that would leave the data folder gives the folder itself.</summary>
+    /// <remarks>The path is escaped, so a data folder holding "#", "?", "%", spaces or other letters reads like any other.</remarks>
     public string getMatchingQuizTextFile()
+    {
+        var files = Engine.Services.Get<DataFolder>();
+        string? relative = MatchingQuizTextName();
+        return FileAddress.Of((relative != null ? files.PathOf(relative) : null) ?? files.Root.TrimEnd('/', '\\') + "/");
+    }
+
+    /// <summary>The chosen story's text as it lies on the device now, or null when it is not there.</summary>
+    public string? ReadMatchingQuizText()
+    {
+        string? relative = MatchingQuizTextName();
+        var files = Engine.Services.Get<DataFolder>();
+        return relative != null && files.FileExists(relative) ? files.ReadAllText(relative) : null;
+    }
+
+    // The chosen story's text as folder + name under the data folder, or null when its record names none or one outside it.
+    private string? MatchingQuizTextName()
     {
         string path = GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, mode, getGeneralData("unit"), getGeneralData("story"), "text_file_path") ?? "";
         string name = GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, mode, getGeneralData("unit"), getGeneralData("story"), "text_file_name") ?? "";
-        var files = Engine.Services.Get<DataFolder>();
-        string root = files.Root.TrimEnd('/', '\\');
-        string relative = path + name;
-        if (relative.Length > 0 && ContentPaths.Resolve(files, path, name) == null)
-        {
-            Log.Error("Story text name refused: '" + relative + "' is outside the content folder.");
-            relative = "";
-        }
-        return "file://" + root + "/" + relative;
+        if (path.Length + name.Length == 0) return null;
+        if (ContentPaths.Resolve(Engine.Services.Get<DataFolder>(), path, name) != null) return path + name;
+        Log.Error("Story text name refused: '" + path + name + "' is outside the content folder.");
+        return null;
     }
 
     private static string ItemKey(string? lessonPlanCode, string? mode, string? unit, string? story) =>

@@ -76,7 +76,7 @@ public sealed class Login : Component
             ShowMessage("Unstable Connection");
             return;
         }
-        var answer = JsonValue.Parse(result);
+        using var answer = JsonValue.Parse(result);
         var data = answer["DATA"];
         if (answer["STATUS"].AsText() == "SUCCESS" && data["id_siswa"].AsText() == AccountData.IdSiswa)
         {
@@ -100,7 +100,7 @@ public sealed class Login : Component
             ShowMessage("Unstable Connection");
             return;
         }
-        var answer = JsonValue.Parse(result);
+        using var answer = JsonValue.Parse(result);
         if (answer["STATUS"].AsText() != "FAILED")
         {
             Log.Info("Login Success");

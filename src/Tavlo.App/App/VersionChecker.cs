@@ -38,7 +38,8 @@ public sealed class VersionChecker : Component
             PlatformKind.IPhone => "ios",
             _ => "",
         };
-        string latest = (key.Length == 0 ? null : JsonValue.Parse(results)["DATA"][key].AsText())?.Replace("v", "") ?? "";
+        using var answer = key.Length == 0 ? JsonValue.Absent : JsonValue.Parse(results);
+        string latest = answer["DATA"][key].AsText()?.Replace("v", "") ?? "";
         Log.Info("Current App Version " + device.AppVersion);
         Log.Info("Latest Version " + latest);
         if (IsNewer(current, latest)) popUp?.show(0);

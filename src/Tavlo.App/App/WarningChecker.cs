@@ -18,7 +18,9 @@ public sealed class WarningChecker : Component
 
     public void checkWarningCallback(string results, bool isSuccess)
     {
-        if (!isSuccess || JsonValue.Parse(results)["ADD_INFO"].AsText() != "SUSPENDED") return;
+        if (!isSuccess) return;
+        using var answer = JsonValue.Parse(results);
+        if (answer["ADD_INFO"].AsText() != "SUSPENDED") return;
         Log.Info("Account Suspended!");
         AppHost.ProtectedPreferences.SetInt("FCMRegister", 0);
         AccountData.ClearData();

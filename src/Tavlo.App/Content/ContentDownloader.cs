@@ -57,7 +57,7 @@ public abstract class ContentDownloader : Component
             ShowError(results);
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS")
         {
             Log.Error(answer["STATUS"].AsText() ?? "");

@@ -93,7 +93,7 @@ public sealed class HistoryManager : Component
             popUp?.show(0);
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS") return;
         BuildRows(HistoryEntry.ReadAll(answer["DATA"]));
         SetListAlpha(0);

@@ -39,7 +39,7 @@ public sealed class ProgressChart : Component
             Show([]);
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         var entries = answer["STATUS"].AsText() == "SUCCESS" ? HistoryEntry.ReadAll(answer["DATA"]) : new List<HistoryEntry>();
         // The log lists the newest attempt first.
         entries.Reverse();

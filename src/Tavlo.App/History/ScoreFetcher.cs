@@ -42,13 +42,13 @@ public sealed class ScoreFetcher : Component
             Log.Info(results);
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS")
         {
             Log.Info(answer["ADD_INFO"].AsText() ?? "");
             return;
         }
         // Two fetches that overlap both answer: the later answer replaces the entry, never adds a second one.
-        dataDict[MeaningKey] = answer["DATA"];
+        dataDict[MeaningKey] = answer["DATA"].Clone();
     }
 }

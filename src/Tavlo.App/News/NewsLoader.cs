@@ -44,6 +44,7 @@ public sealed class NewsLoader : Component
         var entries = JsonValue.Parse(results);
         if (entries.Kind != JsonValueKind.Array)
         {
+            entries.Dispose();
             Log.Error("The news answer is not a list: " + results);
             ShowFailure();
             return;
@@ -63,8 +64,10 @@ public sealed class NewsLoader : Component
     public static bool IsPictureAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
 
+    // The routine owns the parsed list and lets it go when it ends or is stopped.
     private IEnumerator AddTiles(JsonValue entries)
     {
+        using var owned = entries;
         int added = 0;
         for (int i = 0; i < entries.Count; i++)
         {

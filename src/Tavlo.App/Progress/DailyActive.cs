@@ -46,7 +46,7 @@ public sealed class DailyActive : Component
             ShowNotAvailable();
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS")
         {
             Log.Warning("Daily upload refused: " + answer["ADD_INFO"]);

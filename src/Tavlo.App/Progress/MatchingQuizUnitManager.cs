@@ -31,7 +31,8 @@ public sealed class MatchingQuizUnitManager : UnitListController
 
     public override void getContentListCallback(string results, bool isSuccess)
     {
-        if (!Accept(results, isSuccess, out var data)) return;
+        using var answer = Parse(results, isSuccess);
+        if (!Accept(answer, results, isSuccess, out var data)) return;
         var app = GameSingleton.instance;
         if (app == null) return;
         var files = new Dictionary<string, bool>();
@@ -40,13 +41,14 @@ public sealed class MatchingQuizUnitManager : UnitListController
             if (file["file_name"].AsText() is { } fileName) files[fileName] = true;
         }
         app.setFileReady(FileContext, files);
-        titleList = data["title"];
+        titleList = data["title"].Clone();
         TavloInstantServerAccess.GetMatchingQuizProgressData(app.mode, getProgressCallback, Element);
     }
 
     public override void getProgressCallback(string results, bool isSuccess)
     {
-        if (!Accept(results, isSuccess, out var data)) return;
+        using var answer = Parse(results, isSuccess);
+        if (!Accept(answer, results, isSuccess, out var data)) return;
         bool limited = data["is_limited"].AsText() == "YES";
         bool uploadAfterGoal = data["uploadlog_aftergoal"].AsText() == "YES";
         rule = data["rule"].ToString();

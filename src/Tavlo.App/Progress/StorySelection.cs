@@ -61,7 +61,7 @@ public static class StorySelection
             app.loadScene(SubMenuScreen, ContentType.MATCHING_QUIZ);
             return;
         }
-        var answer = JsonValue.Parse(results);
+        using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS")
         {
             log.Warning("Correction data refused: " + answer["ADD_INFO"]);

@@ -52,7 +52,8 @@ public abstract class UnitListController : Component
             ShowConnectionError();
             return;
         }
-        var data = JsonValue.Parse(results)["DATA"];
+        using var answer = JsonValue.Parse(results);
+        var data = answer["DATA"];
         string termStatus = data["term_status"].ToString();
         string fromDate = data["from_date"].ToString();
         string toDate = data["to_date"].ToString();
@@ -75,11 +76,13 @@ public abstract class UnitListController : Component
     /// <summary>Opens the screen again, which starts the chain again (the error pop-up's retry).</summary>
     public void retry() => Engine.Screens.Load(RetryScreen);
 
+    /// <summary>The parsed answer of a transfer that worked (absent otherwise), for the caller to dispose.</summary>
+    protected static JsonValue Parse(string results, bool isSuccess) => isSuccess ? JsonValue.Parse(results) : JsonValue.Absent;
+
     /// <summary>The answer's "DATA" when the transfer worked and the server said "SUCCESS"; otherwise logs, shows the error pop-up and gives false.</summary>
-    protected bool Accept(string results, bool isSuccess, out JsonValue data)
+    protected bool Accept(JsonValue answer, string results, bool isSuccess, out JsonValue data)
     {
         data = JsonValue.Absent;
-        var answer = isSuccess ? JsonValue.Parse(results) : JsonValue.Absent;
         if (isSuccess && answer["STATUS"].AsText() == "SUCCESS")
         {
             data = answer["DATA"];

@@ -37,7 +37,8 @@ public sealed class UnitManager2 : UnitListController
 
     public override void getContentListCallback(string results, bool isSuccess)
     {
-        if (!Accept(results, isSuccess, out var data)) return;
+        using var answer = Parse(results, isSuccess);
+        if (!Accept(answer, results, isSuccess, out var data)) return;
         var app = GameSingleton.instance;
         if (app == null) return;
         foreach (var item in data.Items)
@@ -50,7 +51,8 @@ public sealed class UnitManager2 : UnitListController
 
     public override void getProgressCallback(string results, bool isSuccess)
     {
-        if (!Accept(results, isSuccess, out var data)) return;
+        using var answer = Parse(results, isSuccess);
+        if (!Accept(answer, results, isSuccess, out var data)) return;
         var missions = MissionTable.Read(data["mission"]);
         bool limited = data["is_limited"].AsText() == "YES";
         int shown = 0;

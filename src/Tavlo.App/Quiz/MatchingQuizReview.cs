@@ -3,6 +3,7 @@ using System.Globalization;
 using Lumora;
 using Tavlo.App.Screens;
 using Tavlo.App.Shell;
+using Tavlo.Course;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Scheduling;
@@ -114,7 +115,12 @@ public sealed class MatchingQuizReview : Component, IChineseTextTemplateSource
     {
         var app = GameSingleton.instance;
         string pairing = app != null && app.generalData.TryGetValue("pairing", out var p) ? p : "";
-        var pages = Pairing.Read(pairing, Log);
+        // The story's own pairs tell where its texts end, since a text may hold "_" or "@"; without
+        // the story text on the device the string is read by its fields.
+        string? storyText = pairing.Length > 0 ? app?.ReadMatchingQuizText() : null;
+        var pages = storyText != null
+            ? Pairing.Read(pairing, StoryTextReader.ReadQuiz(storyText).Pages, Log.Warning)
+            : Pairing.Read(pairing, Log.Warning);
         score = 0;
         salah = 0;
         total = 0;

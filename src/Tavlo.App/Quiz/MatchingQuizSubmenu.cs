@@ -108,7 +108,7 @@ public sealed class MatchingQuizSubmenu : Component
             popUp?.show(1);
             return;
         }
-        var answer = JsonValue.Parse(text);
+        using var answer = JsonValue.Parse(text);
         if (answer["STATUS"].AsText() == "SUCCESS")
         {
             available = answer["DATA"].AsText() != "limit";

@@ -16,7 +16,7 @@ public sealed record PendingResult(string StudentId, string Unit, string Story, 
     /// <summary>Reads a kept file's text; null when it is not JSON or lacks the student, the session or a total.</summary>
     public static PendingResult? FromJson(string? text)
     {
-        var json = JsonValue.Parse(text);
+        using var json = JsonValue.Parse(text);
         string? student = json["student"].AsText(), session = json["session"].AsText();
         if (string.IsNullOrEmpty(student) || string.IsNullOrEmpty(session)) return null;
         if (!Total(json["incorrect_total"], out int incorrect) || !Total(json["correct_total"], out int correct)) return null;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lumora;
 using Tavlo.App.Screens;
+using Tavlo.Course;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Scheduling;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
+using Tavlo.Course;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Widgets;
 
@@ -96,7 +97,7 @@ public partial class QuizManager
             ShowError(UploadErrorMessage);
             return;
         }
-        var json = JsonValue.Parse(answer);
+        using var json = JsonValue.Parse(answer);
         if (json["STATUS"].AsText() == "SUCCESS")
         {
             popUp?.show(0);

@@ -65,7 +65,7 @@ public static class ResultUploader
             AppHost.Engine.Log.Warning("The quiz result " + result.Session + " stays kept until the server confirms it.");
             return;
         }
-        var json = JsonValue.Parse(answer);
+        using var json = JsonValue.Parse(answer);
         if (json["STATUS"].AsText() != "SUCCESS")
         {
             AppHost.Engine.Log.Warning("The server refused the quiz result " + result.Session + " (" + json["ADD_INFO"] + "); it is no longer kept.");

@@ -52,7 +52,7 @@ public sealed class SelectServer : Component
         popUp?.show(0);
         if (isSuccess)
         {
-            var answer = JsonValue.Parse(results);
+            using var answer = JsonValue.Parse(results);
             string? platformKey = Engine.Services.Get<DeviceInfo>().PlatformKind switch
             {
                 PlatformKind.Android => "android",

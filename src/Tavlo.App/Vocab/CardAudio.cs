@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tavlo.App.Content;
-using Tavlo.App.Quiz;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform;
@@ -35,11 +34,15 @@ public sealed class CardAudio
         }
     }
 
+    /// <summary>The spoken file of a card: the story text's name with the card's number, "1U1S1.txt" and 3 giving "1U1S1_03.wav".</summary>
+    public static string FileName(string storyTextName, int cardNumber) =>
+        Path.GetFileNameWithoutExtension(storyTextName) + "_" + cardNumber.ToString("00", CultureInfo.InvariantCulture) + ".wav";
+
     /// <summary>The full path of a card's spoken file (1-based card number), or null when it has none on the device.</summary>
     public string? PathOf(int cardNumber)
     {
         if (textName.Length == 0) return null;
-        string name = StoryTextReader.CardAudioName(textName, cardNumber);
+        string name = FileName(textName, cardNumber);
         return pathsByName.TryGetValue(name, out var path) && File.Exists(path) ? path : null;
     }
 }

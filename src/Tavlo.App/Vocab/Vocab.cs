@@ -3,6 +3,7 @@ using Lumora;
 using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Shell;
+using Tavlo.Course;
 using Tavlo.Platform.Audio;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;

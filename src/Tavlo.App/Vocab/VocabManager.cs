@@ -4,6 +4,7 @@ using Lumora;
 using Tavlo.App.Quiz;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
+using Tavlo.Course;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;

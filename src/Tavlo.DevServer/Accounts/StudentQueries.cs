@@ -25,28 +25,28 @@ internal static class StudentQueries
         WHERE s.branch_id = @branch AND s.is_admin = 0 ORDER BY s.id
         """;
 
-    public static Student? FindById(Lease db, string id)
+    public static async ValueTask<Student?> FindByIdAsync(Lease db, string id)
     {
-        using var reader = db.Command(ById, ("@id", id)).ExecuteReader();
-        return reader.Read() ? ReadRow(reader) : null;
+        await using var reader = await db.ReaderAsync(ById, ("@id", id));
+        return await reader.ReadAsync() ? ReadRow(reader) : null;
     }
 
     /// <summary>The account of a token that is known, not revoked and not expired at now.</summary>
-    public static Student? FindByToken(Lease db, string token, long now)
+    public static async ValueTask<Student?> FindByTokenAsync(Lease db, string token, long now)
     {
         if (token.Length == 0)
         {
             return null;
         }
-        using var reader = db.Command(ByToken, ("@hash", TokenCodec.Digest(token)), ("@now", now)).ExecuteReader();
-        return reader.Read() ? ReadRow(reader) : null;
+        await using var reader = await db.ReaderAsync(ByToken, ("@hash", TokenCodec.Digest(token)), ("@now", now));
+        return await reader.ReadAsync() ? ReadRow(reader) : null;
     }
 
-    public static List<Student> InBranch(Lease db, string branchId)
+    public static async ValueTask<List<Student>> InBranchAsync(Lease db, string branchId)
     {
         var list = new List<Student>();
-        using var reader = db.Command(ByBranch, ("@branch", branchId)).ExecuteReader();
-        while (reader.Read())
+        await using var reader = await db.ReaderAsync(ByBranch, ("@branch", branchId));
+        while (await reader.ReadAsync())
         {
             list.Add(ReadRow(reader));
         }

@@ -6,10 +6,10 @@ namespace Tavlo.DevServer.Accounts;
 internal static class TokenIssuer
 {
     /// <summary>Issues a token for the student on that device; issuedBy names the administrator who asked, if any.</summary>
-    public static string Issue(Lease db, string studentId, string deviceUid, string? issuedBy, long now, TimeSpan lifetime)
+    public static async ValueTask<string> IssueAsync(Lease db, string studentId, string deviceUid, string? issuedBy, long now, TimeSpan lifetime)
     {
         var token = TokenCodec.NewToken();
-        db.Execute(
+        await db.ExecuteAsync(
             "INSERT INTO tokens(hash, student_id, device_uid, issued_by, issued_at, expires_at) VALUES(@hash, @student, @device, @by, @now, @expires)",
             ("@hash", TokenCodec.Digest(token)), ("@student", studentId), ("@device", deviceUid), ("@by", issuedBy),
             ("@now", now), ("@expires", now + (long)lifetime.TotalSeconds));
@@ -17,12 +17,12 @@ internal static class TokenIssuer
     }
 
     /// <summary>Revokes the tokens that an earlier sign-in on the same device received.</summary>
-    public static void RevokeDevice(Lease db, string studentId, string deviceUid) =>
-        db.Execute(
+    public static ValueTask<int> RevokeDeviceAsync(Lease db, string studentId, string deviceUid) =>
+        db.ExecuteAsync(
             "UPDATE tokens SET revoked = 1 WHERE student_id = @student AND device_uid = @device AND issued_by IS NULL AND revoked = 0",
             ("@student", studentId), ("@device", deviceUid));
 
     /// <summary>Revokes every token of the student.</summary>
-    public static int RevokeAll(Lease db, string studentId) =>
-        db.Execute("UPDATE tokens SET revoked = 1 WHERE student_id = @student AND revoked = 0", ("@student", studentId));
+    public static ValueTask<int> RevokeAllAsync(Lease db, string studentId) =>
+        db.ExecuteAsync("UPDATE tokens SET revoked = 1 WHERE student_id = @student AND revoked = 0", ("@student", studentId));
 }

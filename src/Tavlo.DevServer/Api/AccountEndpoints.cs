@@ -12,9 +12,9 @@ internal static class AccountEndpoints
         var deviceUid = call.Field("device_uid");
         var deviceType = call.Field("device_type");
         Student? student;
-        using (var db = call.Server.Database.Read())
+        await using (var db = await call.Server.Database.ReadAsync())
         {
-            student = StudentQueries.FindById(db, id);
+            student = await StudentQueries.FindByIdAsync(db, id);
         }
         if (!PasswordHasher.Verify(call.Field("password"), student?.PasswordHash) || student is null)
         {
@@ -33,34 +33,34 @@ internal static class AccountEndpoints
             return ApiAnswer.Failed("The device id is too long.");
         }
         var server = call.Server;
-        var token = await server.Database.WriteAsync(db =>
+        var token = await server.Database.WriteAsync<string?>(async db =>
         {
             // Administrators all send the same device marker, so devices are counted for students only.
             if (!student.IsAdmin)
             {
-                if (!DeviceRegistry.TryRegister(db, student, deviceUid, deviceType, server.Now))
+                if (!await DeviceRegistry.TryRegisterAsync(db, student, deviceUid, deviceType, server.Now))
                 {
                     return null;
                 }
-                TokenIssuer.RevokeDevice(db, student.Id, deviceUid);
+                await TokenIssuer.RevokeDeviceAsync(db, student.Id, deviceUid);
             }
-            return TokenIssuer.Issue(db, student.Id, deviceUid, null, server.Now, server.Options.TokenLifetime);
+            return await TokenIssuer.IssueAsync(db, student.Id, deviceUid, null, server.Now, server.Options.TokenLifetime);
         });
         return token is null
             ? ApiAnswer.Failed("DEVICE_LIMIT")
             : ApiAnswer.Success(new SignInData(token, StudentRecords.From(student)), DevServerJson.Default.SignInData);
     }
 
-    public static ValueTask<ApiAnswer> TokenSignIn(ApiCall call)
+    public static async ValueTask<ApiAnswer> TokenSignIn(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
-        return ValueTask.FromResult(student.Suspended
+        return student.Suspended
             ? ApiAnswer.Failed("SUSPENDED")
-            : ApiAnswer.Success(StudentRecords.From(student), DevServerJson.Default.StudentRecord));
+            : ApiAnswer.Success(StudentRecords.From(student), DevServerJson.Default.StudentRecord);
     }
 
     public static async ValueTask<ApiAnswer> SignInNotify(ApiCall call)
@@ -68,29 +68,29 @@ internal static class AccountEndpoints
         var topic = call.Field("topic");
         var studentId = topic.StartsWith("student", StringComparison.Ordinal) ? topic["student".Length..] : "";
         Student? student;
-        using (var db = call.Server.Database.Read())
+        await using (var db = await call.Server.Database.ReadAsync())
         {
-            student = studentId.Length == 0 ? null : StudentQueries.FindById(db, studentId);
+            student = studentId.Length == 0 ? null : await StudentQueries.FindByIdAsync(db, studentId);
         }
         if (student is null)
         {
             return ApiAnswer.Failed("Unknown notification topic.");
         }
         var now = call.Server.Now;
-        await call.Server.Database.WriteAsync(db => db.Execute(
+        await call.Server.Database.WriteAsync(db => db.ExecuteAsync(
             "INSERT INTO sign_in_notices(student_id, topic, received_at) VALUES(@s, @t, @now)",
             ("@s", student.Id), ("@t", topic), ("@now", now)));
         return ApiAnswer.Success(new NoticeData(topic), DevServerJson.Default.NoticeData);
     }
 
-    public static ValueTask<ApiAnswer> GetAccountStatus(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetAccountStatus(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
         var status = student.Suspended ? "SUSPENDED" : "ACTIVE";
-        return ValueTask.FromResult(ApiAnswer.Success(new AccountStatusData(student.Id, status), DevServerJson.Default.AccountStatusData, status));
+        return ApiAnswer.Success(new AccountStatusData(student.Id, status), DevServerJson.Default.AccountStatusData, status);
     }
 }

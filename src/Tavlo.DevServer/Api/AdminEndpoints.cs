@@ -8,26 +8,26 @@ internal static class AdminEndpoints
 {
     private const string NotAdmin = "This account is not an administrator.";
 
-    public static ValueTask<ApiAnswer> GetAdminStudents(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetAdminStudents(ApiCall call)
     {
-        var admin = call.TokenOwner();
+        var admin = await call.TokenOwnerAsync();
         if (admin is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
         if (!admin.IsAdmin)
         {
-            return ValueTask.FromResult(ApiAnswer.Failed(NotAdmin));
+            return ApiAnswer.Failed(NotAdmin);
         }
-        using var db = call.Server.Database.Read();
-        var list = StudentQueries.InBranch(db, admin.BranchId)
+        await using var db = await call.Server.Database.ReadAsync();
+        var list = (await StudentQueries.InBranchAsync(db, admin.BranchId))
             .ConvertAll(s => new AdminStudentEntry(s.Id, s.Name, s.Level, s.BranchName));
-        return ValueTask.FromResult(ApiAnswer.Success(list, DevServerJson.Default.ListAdminStudentEntry));
+        return ApiAnswer.Success(list, DevServerJson.Default.ListAdminStudentEntry);
     }
 
     public static async ValueTask<ApiAnswer> AdminLoginAsStudent(ApiCall call)
     {
-        var admin = call.TokenOwner();
+        var admin = await call.TokenOwnerAsync();
         if (admin is null)
         {
             return ApiAnswer.InvalidToken();
@@ -37,9 +37,9 @@ internal static class AdminEndpoints
             return ApiAnswer.Failed(NotAdmin);
         }
         Student? target;
-        using (var db = call.Server.Database.Read())
+        await using (var db = await call.Server.Database.ReadAsync())
         {
-            target = StudentQueries.FindById(db, call.Field("id_target"));
+            target = await StudentQueries.FindByIdAsync(db, call.Field("id_target"));
         }
         if (target is null || target.IsAdmin || target.BranchId != admin.BranchId)
         {
@@ -47,7 +47,7 @@ internal static class AdminEndpoints
         }
         var server = call.Server;
         var token = await server.Database.WriteAsync(db =>
-            TokenIssuer.Issue(db, target.Id, "", admin.Id, server.Now, server.Options.TokenLifetime));
+            TokenIssuer.IssueAsync(db, target.Id, "", admin.Id, server.Now, server.Options.TokenLifetime));
         return ApiAnswer.Success(new AdminLoginData(token, target.Id, StudentRecords.From(target)), DevServerJson.Default.AdminLoginData);
     }
 }

@@ -40,12 +40,12 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, str
     }
 
     /// <summary>The account of the request's "token", or null when it is unknown, expired or revoked.</summary>
-    public Student? TokenOwner()
+    public async ValueTask<Student?> TokenOwnerAsync()
     {
-        using var db = Server.Database.Read();
-        return TokenOwner(db);
+        await using var db = await Server.Database.ReadAsync();
+        return await TokenOwnerAsync(db);
     }
 
     /// <summary>The same lookup on a connection the caller already holds.</summary>
-    public Student? TokenOwner(Storage.Lease db) => StudentQueries.FindByToken(db, Field("token"), Server.Now);
+    public ValueTask<Student?> TokenOwnerAsync(Storage.Lease db) => StudentQueries.FindByTokenAsync(db, Field("token"), Server.Now);
 }

@@ -10,16 +10,16 @@ internal static class CourseEndpoints
     public const string UnknownMode = "Unknown mode; use main, extra or extended.";
     public const string UnknownStory = "Unknown unit or story.";
 
-    public static ValueTask<ApiAnswer> GetCurrentTerm(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetCurrentTerm(ApiCall call)
     {
-        if (call.TokenOwner() is null)
+        if (await call.TokenOwnerAsync() is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
         var term = call.Server.Terms.Current(call.Server.Today);
         var current = term is not null;
         var (from, to, notice) = term ?? ("", "", "");
-        return ValueTask.FromResult(ApiAnswer.Written(w =>
+        return ApiAnswer.Written(w =>
         {
             w.WriteStartObject();
             w.WriteString("term_status", current ? "current_term" : "no_term");
@@ -27,85 +27,85 @@ internal static class CourseEndpoints
             w.WriteString("to_date", to);
             w.WriteString("end_term_notice", notice);
             w.WriteEndObject();
-        }));
+        });
     }
 
-    public static ValueTask<ApiAnswer> GetDailyQuizAvailability(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetDailyQuizAvailability(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
         if (!call.TryMode(out var mode))
         {
-            return ValueTask.FromResult(ApiAnswer.Failed(UnknownMode));
+            return ApiAnswer.Failed(UnknownMode);
         }
-        var done = AttemptsToday(call, student.Id, mode);
+        var done = await AttemptsTodayAsync(call, student.Id, mode);
         // A limit of 0 means no daily limit.
         var limited = student.QuizLimit > 0 && done >= student.QuizLimit;
         var info = string.Create(CultureInfo.InvariantCulture, $"{done}/{student.QuizLimit}");
-        return ValueTask.FromResult(ApiAnswer.Written(w => w.WriteStringValue(limited ? "limit" : "available"), info));
+        return ApiAnswer.Written(w => w.WriteStringValue(limited ? "limit" : "available"), info);
     }
 
-    public static ValueTask<ApiAnswer> GetDailyUpload(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetDailyUpload(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
-        var done = AttemptsToday(call, student.Id, "");
+        var done = await AttemptsTodayAsync(call, student.Id, "");
         var percentage = student.QuizLimit <= 0 ? 0 : Math.Round(Math.Min(100.0, done * 100.0 / student.QuizLimit), 2, MidpointRounding.ToEven);
-        return ValueTask.FromResult(ApiAnswer.Written(w =>
+        return ApiAnswer.Written(w =>
         {
             w.WriteStartObject();
             w.WriteString("percentage", percentage.ToString(CultureInfo.InvariantCulture));
             w.WriteNumber("total_upload", done);
             w.WriteNumber("daily_limit", student.QuizLimit);
             w.WriteEndObject();
-        }));
+        });
     }
 
-    public static ValueTask<ApiAnswer> GetContentList(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetContentList(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
         if (!call.TryMode(out var mode))
         {
-            return ValueTask.FromResult(ApiAnswer.Failed(UnknownMode));
+            return ApiAnswer.Failed(UnknownMode);
         }
         if (!call.TryNumber("unit", allowEmpty: true, out var unit) || !call.TryNumber("story", allowEmpty: true, out var story))
         {
-            return ValueTask.FromResult(ApiAnswer.Failed(UnknownStory));
+            return ApiAnswer.Failed(UnknownStory);
         }
         var plan = call.Field("lesson_plan_code");
         List<StoryRow> stories;
         Dictionary<(int, int), List<string>> audio;
-        using (var db = call.Server.Database.Read())
+        await using (var db = await call.Server.Database.ReadAsync())
         {
-            stories = CourseQueries.Stories(db, plan, mode, unit, story);
-            audio = CourseQueries.Audio(db, plan, mode);
+            stories = await CourseQueries.StoriesAsync(db, plan, mode, unit, story);
+            audio = await CourseQueries.AudioAsync(db, plan, mode);
         }
         var files = new ContentFiles(call.Root, call.Server.Stamps);
         if (!call.Server.Options.LegacyShapes)
         {
-            return ValueTask.FromResult(ApiAnswer.Written(w => ContentListWriter.WriteItems(w, plan, stories, audio, files)));
+            return ApiAnswer.Written(w => ContentListWriter.WriteItems(w, plan, stories, audio, files));
         }
-        return ValueTask.FromResult(ApiAnswer.Written(unit > 0 && story > 0
+        return ApiAnswer.Written(unit > 0 && story > 0
             ? w => ContentListWriter.WriteStoryShape(w, student.Level, unit, story, stories, audio, files)
-            : w => ContentListWriter.WriteListShape(w, stories, files)));
+            : w => ContentListWriter.WriteListShape(w, stories, files));
     }
 
     /// <summary>The student's results of today in one mode, or in every mode for "".</summary>
-    private static long AttemptsToday(ApiCall call, string studentId, string mode)
+    private static async ValueTask<long> AttemptsTodayAsync(ApiCall call, string studentId, string mode)
     {
-        using var db = call.Server.Database.Read();
-        return (long)db.Scalar(
+        await using var db = await call.Server.Database.ReadAsync();
+        return (long)(await db.ScalarAsync(
             "SELECT COUNT(*) FROM attempts WHERE student_id = @s AND local_date = @day AND (@mode = '' OR mode = @mode)",
-            ("@s", studentId), ("@day", call.Server.Today), ("@mode", mode))!;
+            ("@s", studentId), ("@day", call.Server.Today), ("@mode", mode)))!;
     }
 }

@@ -16,34 +16,34 @@ internal static class HistoryEndpoints
         LEFT JOIN units u ON u.lesson_plan_code = a.lesson_plan_code AND u.mode = a.mode AND u.unit = a.unit
         """;
 
-    public static ValueTask<ApiAnswer> GetLog(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetLog(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
         // The history of every mode asks with an empty mode.
         var mode = call.Field("mode").ToLowerInvariant();
         if (mode.Length > 0 && !Modes.IsKnown(mode))
         {
-            return ValueTask.FromResult(ApiAnswer.Failed(CourseEndpoints.UnknownMode));
+            return ApiAnswer.Failed(CourseEndpoints.UnknownMode);
         }
         var entries = new List<Action<Utf8JsonWriter>>();
-        using (var db = call.Server.Database.Read())
-        using (var reader = db.Command($"""
+        await using (var db = await call.Server.Database.ReadAsync())
+        await using (var reader = await db.ReaderAsync($"""
             SELECT {AttemptColumns}
             WHERE a.student_id = @s AND a.lesson_plan_code = @lpc AND (@mode = '' OR a.mode = @mode)
             ORDER BY a.uploaded_at DESC, a.id DESC
-            """, ("@s", student.Id), ("@lpc", call.Field("lesson_plan_code")), ("@mode", mode)).ExecuteReader())
+            """, ("@s", student.Id), ("@lpc", call.Field("lesson_plan_code")), ("@mode", mode)))
         {
-            while (reader.Read())
+            while (await reader.ReadAsync())
             {
                 var row = Read(reader, call.Server.Options.Time.LocalTimeZone);
                 entries.Add(w => WriteLogEntry(w, row));
             }
         }
-        return ValueTask.FromResult(ApiAnswer.Written(w =>
+        return ApiAnswer.Written(w =>
         {
             w.WriteStartArray();
             foreach (var entry in entries)
@@ -51,12 +51,12 @@ internal static class HistoryEndpoints
                 entry(w);
             }
             w.WriteEndArray();
-        }));
+        });
     }
 
     public static async ValueTask<ApiAnswer> GetCorrectionData(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
             return ApiAnswer.InvalidToken();
@@ -71,14 +71,14 @@ internal static class HistoryEndpoints
         }
         var plan = call.Field("lesson_plan_code");
         LoggedAttempt? latest = null;
-        using (var db = call.Server.Database.Read())
-        using (var reader = db.Command($"""
+        await using (var db = await call.Server.Database.ReadAsync())
+        await using (var reader = await db.ReaderAsync($"""
             SELECT {AttemptColumns}
             WHERE a.student_id = @s AND a.lesson_plan_code = @lpc AND a.mode = @mode AND a.unit = @unit AND a.story = @story
             ORDER BY a.id DESC LIMIT 1
-            """, ("@s", student.Id), ("@lpc", plan), ("@mode", mode), ("@unit", unit), ("@story", story)).ExecuteReader())
+            """, ("@s", student.Id), ("@lpc", plan), ("@mode", mode), ("@unit", unit), ("@story", story)))
         {
-            if (reader.Read())
+            if (await reader.ReadAsync())
             {
                 latest = Read(reader, call.Server.Options.Time.LocalTimeZone);
             }
@@ -88,7 +88,7 @@ internal static class HistoryEndpoints
             return ApiAnswer.Failed("There is no attempt to review for this story.");
         }
         // Once the corrections have been fetched the story is open for the quiz again.
-        await call.Server.Database.WriteAsync(db => db.Execute("""
+        await call.Server.Database.WriteAsync(db => db.ExecuteAsync("""
             UPDATE progress SET status = 'NORMAL'
             WHERE student_id = @s AND lesson_plan_code = @lpc AND mode = @mode AND unit = @unit AND story = @story AND status = 'CORRECTION'
             """, ("@s", student.Id), ("@lpc", plan), ("@mode", mode), ("@unit", unit), ("@story", story)));
@@ -112,33 +112,33 @@ internal static class HistoryEndpoints
         });
     }
 
-    public static ValueTask<ApiAnswer> GetTotalFinished(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetTotalFinished(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
         var plan = call.Field("lesson_plan_code");
         var totals = new List<(string Mode, long Stories, long Passed, long Goal)>();
-        using (var db = call.Server.Database.Read())
+        await using (var db = await call.Server.Database.ReadAsync())
         {
             foreach (var mode in Modes.All)
             {
-                using var reader = db.Command("""
+                await using var reader = await db.ReaderAsync("""
                     SELECT COUNT(*), COALESCE(SUM(CASE WHEN p.point >= s.pass_point THEN 1 ELSE 0 END), 0),
                         COALESCE(SUM(CASE WHEN p.point >= s.goal_point THEN 1 ELSE 0 END), 0)
                     FROM stories s LEFT JOIN progress p ON p.student_id = @s AND p.lesson_plan_code = s.lesson_plan_code
                         AND p.mode = s.mode AND p.unit = s.unit AND p.story = s.story
                     WHERE s.lesson_plan_code = @lpc AND s.mode = @mode
-                    """, ("@s", student.Id), ("@lpc", plan), ("@mode", mode)).ExecuteReader();
-                reader.Read();
+                    """, ("@s", student.Id), ("@lpc", plan), ("@mode", mode));
+                await reader.ReadAsync();
                 totals.Add(CourseQueries.Offers(student, mode)
                     ? (mode, reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2))
                     : (mode, 0, 0, 0));
             }
         }
-        return ValueTask.FromResult(ApiAnswer.Written(w =>
+        return ApiAnswer.Written(w =>
         {
             w.WriteStartObject();
             foreach (var (mode, stories, passed, goal) in totals)
@@ -150,28 +150,28 @@ internal static class HistoryEndpoints
                 w.WriteEndObject();
             }
             w.WriteEndObject();
-        }));
+        });
     }
 
-    public static ValueTask<ApiAnswer> GetTotalGoal(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetTotalGoal(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
-            return ValueTask.FromResult(ApiAnswer.InvalidToken());
+            return ApiAnswer.InvalidToken();
         }
-        using var db = call.Server.Database.Read();
-        var goals = (long)db.Scalar("""
+        await using var db = await call.Server.Database.ReadAsync();
+        var goals = (long)(await db.ScalarAsync("""
             SELECT COUNT(*) FROM progress p JOIN stories s ON s.lesson_plan_code = p.lesson_plan_code AND s.mode = p.mode
                 AND s.unit = p.unit AND s.story = p.story
             WHERE p.student_id = @s AND p.point >= s.goal_point
-            """, ("@s", student.Id))!;
-        return ValueTask.FromResult(ApiAnswer.Written(w =>
+            """, ("@s", student.Id)))!;
+        return ApiAnswer.Written(w =>
         {
             w.WriteStartObject();
             w.WriteNumber("total_goal", goals);
             w.WriteEndObject();
-        }));
+        });
     }
 
     private static LoggedAttempt Read(DbDataReader r, TimeZoneInfo zone)

@@ -9,27 +9,27 @@ internal static class ProgressEndpoint
 {
     private const string Rule = "Score 100% once to finish a story and open the next one. Three perfect scores reach its goal.";
 
-    public static ValueTask<ApiAnswer> GetProgressData(ApiCall call)
+    public static async ValueTask<ApiAnswer> GetProgressData(ApiCall call)
     {
         if (!call.TryMode(out var mode))
         {
-            return ValueTask.FromResult(call.TokenOwner() is null ? ApiAnswer.InvalidToken() : ApiAnswer.Failed(CourseEndpoints.UnknownMode));
+            return await call.TokenOwnerAsync() is null ? ApiAnswer.InvalidToken() : ApiAnswer.Failed(CourseEndpoints.UnknownMode);
         }
         var plan = call.Field("lesson_plan_code");
         List<StoryRow> stories;
         Dictionary<(int, int), StoryProgress> progress;
-        using (var db = call.Server.Database.Read())
+        await using (var db = await call.Server.Database.ReadAsync())
         {
-            var student = call.TokenOwner(db);
+            var student = await call.TokenOwnerAsync(db);
             if (student is null)
             {
-                return ValueTask.FromResult(ApiAnswer.InvalidToken());
+                return ApiAnswer.InvalidToken();
             }
-            stories = CourseQueries.Offers(student, mode) ? CourseQueries.Stories(db, plan, mode) : [];
-            progress = CourseQueries.Progress(db, student.Id, plan, mode);
+            stories = CourseQueries.Offers(student, mode) ? await CourseQueries.StoriesAsync(db, plan, mode) : [];
+            progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
         }
         var view = new ProgressView(stories, progress);
-        return ValueTask.FromResult(ApiAnswer.Written(w => Write(w, view)));
+        return ApiAnswer.Written(w => Write(w, view));
     }
 
     private static void Write(Utf8JsonWriter w, ProgressView view)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tavlo.Course;
 using Tavlo.DevServer.Course;
 
 namespace Tavlo.DevServer.Api;
@@ -9,7 +10,7 @@ internal static partial class ResultEndpoint
 {
     public static async ValueTask<ApiAnswer> SendResult(ApiCall call)
     {
-        var student = call.TokenOwner();
+        var student = await call.TokenOwnerAsync();
         if (student is null)
         {
             return ApiAnswer.InvalidToken();
@@ -24,9 +25,9 @@ internal static partial class ResultEndpoint
         }
         var plan = call.Field("lesson_plan_code");
         StoryRow? row;
-        using (var db = call.Server.Database.Read())
+        await using (var db = await call.Server.Database.ReadAsync())
         {
-            row = CourseQueries.Stories(db, plan, mode, unit, story).FirstOrDefault();
+            row = (await CourseQueries.StoriesAsync(db, plan, mode, unit, story)).FirstOrDefault();
         }
         if (row is null || !CourseQueries.Offers(student, mode))
         {
@@ -41,12 +42,15 @@ internal static partial class ResultEndpoint
         {
             return ApiAnswer.Failed("The session is too long.");
         }
-        var entries = PairingReader.Read(call.Field("pairing"));
-        if (entries is null)
+        // Read against the story's own pairs, so a question or answer holding "_" or "@" is not cut apart.
+        var quiz = call.Server.Quizzes.Of(row);
+        var pairing = call.Field("pairing");
+        var entries = (quiz is null ? Pairing.Read(pairing) : Pairing.Read(pairing, quiz.Pages)).SelectMany(p => p).ToList();
+        if (entries.Count == 0)
         {
             return ApiAnswer.Failed("The pairing could not be read.");
         }
-        var right = entries.Count(e => e.Chosen == e.Correct);
+        var right = entries.Count(e => e.IsCorrect);
         if (!Count(call.Field("correct_total"), out var correct) || !Count(call.Field("incorrect_total"), out var incorrect))
         {
             return ApiAnswer.Failed("The correct and incorrect totals must be whole numbers of 0 or more.");
@@ -75,7 +79,7 @@ internal static partial class ResultEndpoint
         var attempt = new Attempt(student.Id, plan, mode, unit, story, row.ProductCode, score, scoreText, time, incorrect, correct,
             call.Field("pairing"), session, now.ToUnixTimeSeconds(), server.Today);
         // A stalled upload is sent again with the same session; the second one is answered like the first.
-        var outcome = await server.Database.WriteAsync(db => AttemptRecorder.Record(db, attempt, row.GoalPoint));
+        var outcome = await server.Database.WriteAsync(db => AttemptRecorder.RecordAsync(db, attempt, row.GoalPoint));
         return ApiAnswer.Written(w =>
         {
             w.WriteStartObject();

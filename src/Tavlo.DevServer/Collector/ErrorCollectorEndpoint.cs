@@ -33,12 +33,12 @@ internal static class ErrorCollectorEndpoint
         }
         var values = Array.ConvertAll(Fields, f => form.TryGetValue(f, out var v) && v.Count > 0 ? v[0] ?? "" : "");
         var now = server.Now;
-        var id = await server.Database.WriteAsync(db => (long)db.Scalar("""
+        var id = await server.Database.WriteAsync(async db => (long)(await db.ScalarAsync("""
             INSERT INTO error_reports(received_at, bundle_id, device_type, url, object_caller, error_type, error_text)
             VALUES(@now, @bundle, @device, @url, @caller, @type, @text)
             RETURNING id
             """, ("@now", now), ("@bundle", values[0]), ("@device", values[1]), ("@url", values[2]),
-            ("@caller", values[3]), ("@type", values[4]), ("@text", values[5]))!);
+            ("@caller", values[3]), ("@type", values[4]), ("@text", values[5])))!);
         await JsonResponse.WriteAsync(http, StatusCodes.Status200OK, w =>
         {
             w.WriteStartObject();
@@ -50,15 +50,15 @@ internal static class ErrorCollectorEndpoint
     }
 
     /// <summary>Every stored report, oldest first.</summary>
-    public static List<ErrorReport> List(IDatabase database)
+    public static async Task<List<ErrorReport>> ListAsync(IDatabase database)
     {
         var list = new List<ErrorReport>();
-        using var db = database.Read();
-        using var reader = db.Command("""
+        await using var db = await database.ReadAsync();
+        await using var reader = await db.ReaderAsync("""
             SELECT id, received_at, bundle_id, device_type, url, object_caller, error_type, error_text
             FROM error_reports ORDER BY id
-            """).ExecuteReader();
-        while (reader.Read())
+            """);
+        while (await reader.ReadAsync())
         {
             list.Add(new ErrorReport(reader.GetInt64(0), DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(1)),
                 reader.GetString(2), reader.GetString(3), reader.GetString(4), reader.GetString(5), reader.GetString(6), reader.GetString(7)));

@@ -6,16 +6,16 @@ namespace Tavlo.DevServer.Course;
 internal static class CourseQueries
 {
     /// <summary>The stories of a plan and mode in unit and story order; unit or story 0 means all.</summary>
-    public static List<StoryRow> Stories(Lease db, string lessonPlan, string mode, int unit = 0, int story = 0)
+    public static async ValueTask<List<StoryRow>> StoriesAsync(Lease db, string lessonPlan, string mode, int unit = 0, int story = 0)
     {
         var list = new List<StoryRow>();
-        using var reader = db.Command("""
+        await using var reader = await db.ReaderAsync("""
             SELECT s.mode, s.unit, s.story, s.product_code, s.title, s.folder, s.text_file, s.goal_point, s.pass_point, u.title
             FROM stories s JOIN units u ON u.lesson_plan_code = s.lesson_plan_code AND u.mode = s.mode AND u.unit = s.unit
             WHERE s.lesson_plan_code = @lpc AND s.mode = @mode AND (@unit = 0 OR s.unit = @unit) AND (@story = 0 OR s.story = @story)
             ORDER BY s.unit, s.story
-            """, ("@lpc", lessonPlan), ("@mode", mode), ("@unit", unit), ("@story", story)).ExecuteReader();
-        while (reader.Read())
+            """, ("@lpc", lessonPlan), ("@mode", mode), ("@unit", unit), ("@story", story));
+        while (await reader.ReadAsync())
         {
             list.Add(new StoryRow(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetString(3), reader.GetString(4),
                 reader.GetString(5), reader.GetString(6), reader.GetInt32(7), reader.GetInt32(8), reader.GetString(9)));
@@ -24,14 +24,14 @@ internal static class CourseQueries
     }
 
     /// <summary>The audio file names of every story of a plan and mode, by (unit, story), in card order.</summary>
-    public static Dictionary<(int Unit, int Story), List<string>> Audio(Lease db, string lessonPlan, string mode)
+    public static async ValueTask<Dictionary<(int Unit, int Story), List<string>>> AudioAsync(Lease db, string lessonPlan, string mode)
     {
         var map = new Dictionary<(int, int), List<string>>();
-        using var reader = db.Command("""
+        await using var reader = await db.ReaderAsync("""
             SELECT unit, story, file_name FROM story_audio
             WHERE lesson_plan_code = @lpc AND mode = @mode ORDER BY unit, story, position
-            """, ("@lpc", lessonPlan), ("@mode", mode)).ExecuteReader();
-        while (reader.Read())
+            """, ("@lpc", lessonPlan), ("@mode", mode));
+        while (await reader.ReadAsync())
         {
             var key = (reader.GetInt32(0), reader.GetInt32(1));
             if (!map.TryGetValue(key, out var files))
@@ -44,14 +44,14 @@ internal static class CourseQueries
     }
 
     /// <summary>The student's progress on every story of a plan and mode that has any.</summary>
-    public static Dictionary<(int Unit, int Story), StoryProgress> Progress(Lease db, string studentId, string lessonPlan, string mode)
+    public static async ValueTask<Dictionary<(int Unit, int Story), StoryProgress>> ProgressAsync(Lease db, string studentId, string lessonPlan, string mode)
     {
         var map = new Dictionary<(int, int), StoryProgress>();
-        using var reader = db.Command("""
+        await using var reader = await db.ReaderAsync("""
             SELECT unit, story, point, tries, status FROM progress
             WHERE student_id = @s AND lesson_plan_code = @lpc AND mode = @mode
-            """, ("@s", studentId), ("@lpc", lessonPlan), ("@mode", mode)).ExecuteReader();
-        while (reader.Read())
+            """, ("@s", studentId), ("@lpc", lessonPlan), ("@mode", mode));
+        while (await reader.ReadAsync())
         {
             map[(reader.GetInt32(0), reader.GetInt32(1))] = new StoryProgress(reader.GetInt32(2), reader.GetInt32(3), reader.GetString(4));
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Tavlo.Course;
 using Tavlo.DevServer.Storage;
 
 namespace Tavlo.DevServer.Course;
@@ -59,21 +60,21 @@ internal sealed class SeedCourse
     }
 
     /// <summary>Inserts the term, units, stories and their audio lists, and the demo students' progress.</summary>
-    public void Insert(Lease db, DateTimeOffset now)
+    public async Task InsertAsync(Lease db, DateTimeOffset now)
     {
         var today = DateOnly.FromDateTime(now.DateTime);
-        db.Execute("INSERT INTO terms(from_date, to_date, end_term_notice) VALUES(@from, @to, @notice)",
+        await db.ExecuteAsync("INSERT INTO terms(from_date, to_date, end_term_notice) VALUES(@from, @to, @notice)",
             ("@from", Day(today.AddDays(-30))), ("@to", Day(today.AddDays(335))),
             ("@notice", $"This term ends on {Day(today.AddDays(335))}."));
         foreach (var (mode, unit, title, stories) in Units)
         {
-            db.Execute("INSERT INTO units(lesson_plan_code, mode, unit, title) VALUES(@lpc, @mode, @unit, @title)",
+            await db.ExecuteAsync("INSERT INTO units(lesson_plan_code, mode, unit, title) VALUES(@lpc, @mode, @unit, @title)",
                 ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@title", title));
             for (var story = 1; story <= stories.Length; story++)
             {
                 var baseName = $"1U{unit}S{story}";
                 var folder = Folder + mode + "/";
-                db.Execute("""
+                await db.ExecuteAsync("""
                     INSERT INTO stories(lesson_plan_code, mode, unit, story, product_code, title, folder, text_file, goal_point, pass_point)
                     VALUES(@lpc, @mode, @unit, @story, @product, @title, @folder, @file, @goal, @pass)
                     """, ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@story", story),
@@ -83,7 +84,7 @@ internal sealed class SeedCourse
                     .Order(StringComparer.Ordinal).ToList();
                 for (var i = 0; i < audio.Count; i++)
                 {
-                    db.Execute("""
+                    await db.ExecuteAsync("""
                         INSERT INTO story_audio(lesson_plan_code, mode, unit, story, position, file_name)
                         VALUES(@lpc, @mode, @unit, @story, @position, @file)
                         """, ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@story", story),
@@ -91,12 +92,12 @@ internal sealed class SeedCourse
                 }
             }
         }
-        SeedProgress(db, now);
+        await SeedProgressAsync(db, now);
     }
 
     // S1001 gets every state a unit screen shows: at goal, done, a correction waiting, and (behind that)
     // locked stories; S1002 has begun the extended unit.
-    private void SeedProgress(Lease db, DateTimeOffset now)
+    private async Task SeedProgressAsync(Lease db, DateTimeOffset now)
     {
         var plan = new (string Student, string Mode, int Unit, int Story, int Wrong, int DaysAgo)[]
         {
@@ -110,7 +111,7 @@ internal sealed class SeedCourse
         var n = 0;
         foreach (var (student, mode, unit, story, wrong, daysAgo) in plan)
         {
-            var pages = StoryText.QuizPages(Encoding.UTF8.GetString(files[$"{Folder}{mode}/1U{unit}S{story}.txt"]));
+            var pages = StoryTextReader.ReadQuiz(Encoding.UTF8.GetString(files[$"{Folder}{mode}/1U{unit}S{story}.txt"])).Pages;
             var pairing = DemoPairing(pages, wrong);
             var total = pages.Sum(p => p.Count);
             var score = Math.Round((total - wrong) * 100.0 / total, 2, MidpointRounding.ToEven);
@@ -118,18 +119,18 @@ internal sealed class SeedCourse
             var attempt = new Attempt(student, LessonPlanCode, mode, unit, story, $"MQ-L1-{mode.ToUpperInvariant()}-U{unit}S{story}",
                 score, score.ToString(CultureInfo.InvariantCulture), $"0{1 + n % 4}:{10 + 3 * n:00}", wrong, total - wrong, pairing,
                 $"{student}_1_U{unit}_S{story}_{Modes.Display(mode)}_seed{n}_v1.0.0_Seed", at.ToUnixTimeSeconds(), Day(DateOnly.FromDateTime(at.DateTime)));
-            AttemptRecorder.Record(db, attempt, GoalPoint);
+            await AttemptRecorder.RecordAsync(db, attempt, GoalPoint);
         }
     }
 
     /// <summary>A pairing string in which the first wrong answers swap places with their neighbours.</summary>
-    private static string DemoPairing(List<List<(string Question, string Answer)>> pages, int wrong)
+    private static string DemoPairing(IReadOnlyList<IReadOnlyList<QuizPair>> pages, int wrong)
     {
-        var text = new StringBuilder();
+        var attempt = new List<List<PairingEntry?>>();
         var made = 0;
-        for (var p = 0; p < pages.Count; p++)
+        foreach (var page in pages)
         {
-            var page = pages[p];
+            var entries = new List<PairingEntry?>();
             for (var q = 0; q < page.Count; q++)
             {
                 var chosen = page[q].Answer;
@@ -138,18 +139,11 @@ internal sealed class SeedCourse
                     chosen = page[q + 1].Answer;
                     made++;
                 }
-                text.Append(page[q].Question.Trim()).Append(':').Append(chosen.Trim()).Append(':').Append(page[q].Answer.Trim());
-                if (q < page.Count - 1)
-                {
-                    text.Append('@');
-                }
+                entries.Add(new PairingEntry(page[q].Question, chosen, page[q].Answer));
             }
-            if (p < pages.Count - 1 && page.Count > 0)
-            {
-                text.Append('_');
-            }
+            attempt.Add(entries);
         }
-        return text.ToString();
+        return Pairing.Write(attempt);
     }
 
     private static string Day(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -5,16 +5,20 @@ namespace Tavlo.DevServer.Course;
 /// <summary>The terms of the course, read from the database once at start since nothing changes them while the server runs.</summary>
 internal sealed class TermCalendar
 {
-    private readonly List<(string From, string To, string Notice)> terms = [];
+    private readonly List<(string From, string To, string Notice)> terms;
 
-    public TermCalendar(IDatabase database)
+    private TermCalendar(List<(string From, string To, string Notice)> terms) => this.terms = terms;
+
+    public static async Task<TermCalendar> LoadAsync(IDatabase database)
     {
-        using var db = database.Read();
-        using var reader = db.Command("SELECT from_date, to_date, end_term_notice FROM terms ORDER BY from_date DESC").ExecuteReader();
-        while (reader.Read())
+        var terms = new List<(string From, string To, string Notice)>();
+        await using var db = await database.ReadAsync();
+        await using var reader = await db.ReaderAsync("SELECT from_date, to_date, end_term_notice FROM terms ORDER BY from_date DESC");
+        while (await reader.ReadAsync())
         {
             terms.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
         }
+        return new TermCalendar(terms);
     }
 
     /// <summary>The term that holds the day (yyyy-MM-dd), latest start first, or null.</summary>

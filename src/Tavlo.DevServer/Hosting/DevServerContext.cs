@@ -23,6 +23,9 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
 
     public ContentStamps Stamps { get; } = new(Path.GetFullPath(options.ContentDirectory ?? Path.Combine(options.DataDirectory, "content")));
 
+    /// <summary>The stories' quizzes, against which a result's pairing is read.</summary>
+    public StoryQuizzes Quizzes => quizzes ??= new StoryQuizzes(ContentRoot);
+
     /// <summary>The course's terms, loaded once the database is seeded.</summary>
     public TermCalendar Terms { get; set; } = null!;
 
@@ -33,4 +36,6 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
     public string Today => LocalNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     public DateTimeOffset LocalNow => Options.Time.GetLocalNow();
+
+    private StoryQuizzes? quizzes;
 }

@@ -9,6 +9,7 @@ using Tavlo.DevServer.Api;
 using Tavlo.DevServer.Collector;
 using Tavlo.DevServer.Faults;
 using Tavlo.DevServer.Files;
+using Tavlo.DevServer.Health;
 using Tavlo.DevServer.Selector;
 using Tavlo.DevServer.Storage;
 
@@ -22,6 +23,9 @@ public sealed class DevServerHost : IAsyncDisposable
 
     /// <summary>Path of the server selector under the root.</summary>
     public const string SelectorPath = SelectorEndpoint.Path;
+
+    /// <summary>Path of the health answer under the root: 200 while the database answers, else 503.</summary>
+    public const string HealthPath = HealthEndpoint.Path;
 
     /// <summary>Path of the error collector under the root.</summary>
     public const string CollectorPath = ErrorCollectorEndpoint.Path;
@@ -62,12 +66,12 @@ public sealed class DevServerHost : IAsyncDisposable
     public static async Task<DevServerHost> StartAsync(DevServerOptions options)
     {
         Directory.CreateDirectory(options.DataDirectory);
-        var database = DatabaseOpener.Open(options);
+        var database = await DatabaseOpener.OpenAsync(options);
         var context = new DevServerContext(options, database, new FaultPlan(options.Faults));
         try
         {
             await Seeder.EnsureSeededAsync(context);
-            context.Terms = new Course.TermCalendar(database);
+            context.Terms = await Course.TermCalendar.LoadAsync(database);
             var app = Build(context);
             await app.StartAsync();
             var address = app.Urls.First();
@@ -75,13 +79,13 @@ public sealed class DevServerHost : IAsyncDisposable
         }
         catch
         {
-            database.Dispose();
+            await database.DisposeAsync();
             throw;
         }
     }
 
     /// <summary>Every report the error collector has stored, oldest first.</summary>
-    public IReadOnlyList<ErrorReport> GetErrorReports() => ErrorCollectorEndpoint.List(context.Database);
+    public Task<List<ErrorReport>> GetErrorReportsAsync() => ErrorCollectorEndpoint.ListAsync(context.Database);
 
     /// <summary>Stops listening and closes the database.</summary>
     public async Task StopAsync()
@@ -93,7 +97,7 @@ public sealed class DevServerHost : IAsyncDisposable
         stopped = true;
         await app.StopAsync();
         await app.DisposeAsync();
-        context.Database.Dispose();
+        await context.Database.DisposeAsync();
     }
 
     /// <summary>Same as <see cref="StopAsync"/>.</summary>
@@ -127,6 +131,7 @@ public sealed class DevServerHost : IAsyncDisposable
         var stopping = app.Lifetime.ApplicationStopping;
         app.UseMiddleware<FaultMiddleware>(context.Faults, stopping);
         app.MapPost("/" + StudentApi.BasePath + "{endpoint}", (RequestDelegate)(http => StudentApi.HandleAsync(http, context)));
+        app.MapGet("/" + HealthEndpoint.Path, (RequestDelegate)(http => HealthEndpoint.HandleAsync(http, context)));
         app.MapGet("/" + SelectorEndpoint.Path, (RequestDelegate)(http => SelectorEndpoint.HandleAsync(http, context)));
         app.MapPost("/" + ErrorCollectorEndpoint.Path, (RequestDelegate)(http => ErrorCollectorEndpoint.HandleAsync(http, context)));
         app.MapGet("/content/{**path}", (RequestDelegate)(http => FileEndpoint.HandleAsync(http, context.ContentRoot)));

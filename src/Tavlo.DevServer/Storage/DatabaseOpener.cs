@@ -7,7 +7,7 @@ internal static class DatabaseOpener
 {
     public const string SqliteFileName = "tavlo.db";
 
-    public static IDatabase Open(DevServerOptions options) => options.Database is { } connection
+    public static async Task<IDatabase> OpenAsync(DevServerOptions options) => options.Database is { } connection
         ? new PostgresDatabase(connection)
-        : new SqliteDatabase(Path.Combine(options.DataDirectory, SqliteFileName));
+        : await SqliteDatabase.OpenAsync(Path.Combine(options.DataDirectory, SqliteFileName));
 }

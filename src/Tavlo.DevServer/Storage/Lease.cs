@@ -3,27 +3,84 @@ using System.Data.Common;
 
 namespace Tavlo.DevServer.Storage;
 
-/// <summary>One open connection borrowed from a database, with its statements prepared once.</summary>
+/// <summary>One open connection borrowed from a database, with the statements it ran kept for the next use.</summary>
 /// <remarks>Statements name their parameters "@name", which both engines read.</remarks>
-public sealed class Lease : IDisposable
+public sealed class Lease : IAsyncDisposable
 {
-    private readonly Action<Lease> giveBack;
-    private readonly Dictionary<string, DbCommand> prepared = new(StringComparer.Ordinal);
+    private readonly Func<Lease, ValueTask> giveBack;
+    private readonly bool prepare;
+    private readonly Dictionary<string, DbCommand> commands = new(StringComparer.Ordinal);
 
-    internal Lease(DbConnection connection, Action<Lease> giveBack)
+    /// <param name="connection">An open connection.</param>
+    /// <param name="giveBack">Called when the caller is done with the lease.</param>
+    /// <param name="prepare">Prepare each statement on its first use; for an engine that prepares on its own, false.</param>
+    internal Lease(DbConnection connection, Func<Lease, ValueTask> giveBack, bool prepare)
     {
         Connection = connection;
         this.giveBack = giveBack;
+        this.prepare = prepare;
     }
 
     internal DbConnection Connection { get; }
 
     internal DbTransaction? Transaction { get; set; }
 
-    /// <summary>The prepared statement for sql with these parameter values bound.</summary>
-    public DbCommand Command(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    /// <summary>Runs a statement and returns the number of rows it changed.</summary>
+    public ValueTask<int> ExecuteAsync(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
     {
-        if (!prepared.TryGetValue(sql, out var command))
+        var command = Bind(sql, args, out var fresh);
+        return fresh ? PrepareThen(command, static c => c.ExecuteNonQueryAsync()) : new(command.ExecuteNonQueryAsync());
+    }
+
+    /// <summary>Runs a statement and returns its first value, or null.</summary>
+    public ValueTask<object?> ScalarAsync(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    {
+        var command = Bind(sql, args, out var fresh);
+        return NullForDbNull(fresh ? PrepareThen(command, static c => c.ExecuteScalarAsync()) : new(command.ExecuteScalarAsync()));
+    }
+
+    /// <summary>Runs a query; dispose the reader before the next statement on this lease.</summary>
+    public ValueTask<DbDataReader> ReaderAsync(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    {
+        var command = Bind(sql, args, out var fresh);
+        return fresh ? PrepareThen(command, static c => c.ExecuteReaderAsync()) : new(command.ExecuteReaderAsync());
+    }
+
+    /// <summary>Runs an ad hoc script (schema, engine settings) without keeping it.</summary>
+    public async Task ScriptAsync(string sql)
+    {
+        await using var command = Connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = Transaction;
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    internal bool IsOpen => Connection.State == ConnectionState.Open;
+
+    /// <summary>Drops the kept statements and closes (or, for a pooling engine, gives back) the connection.</summary>
+    internal async ValueTask CloseAsync()
+    {
+        foreach (var command in commands.Values)
+        {
+            await command.DisposeAsync().ConfigureAwait(false);
+        }
+        commands.Clear();
+        await Connection.DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>Gives the connection back to its database.</summary>
+    public ValueTask DisposeAsync() => giveBack(this);
+
+    private static async ValueTask<object?> NullForDbNull(ValueTask<object?> value)
+    {
+        var result = await value.ConfigureAwait(false);
+        return result is DBNull ? null : result;
+    }
+
+    /// <summary>The kept command for sql with these values bound; fresh when it was made now and wants preparing.</summary>
+    private DbCommand Bind(string sql, ReadOnlySpan<(string Name, object? Value)> args, out bool fresh)
+    {
+        if (!commands.TryGetValue(sql, out var command))
         {
             command = Connection.CreateCommand();
             command.CommandText = sql;
@@ -38,8 +95,8 @@ public sealed class Lease : IDisposable
                 parameter.Value = stored;
                 command.Parameters.Add(parameter);
             }
-            command.Prepare();
-            prepared.Add(sql, command);
+            commands.Add(sql, command);
+            fresh = prepare;
             return command;
         }
         command.Transaction = Transaction;
@@ -50,43 +107,15 @@ public sealed class Lease : IDisposable
             var parameter = parameters[i].ParameterName == name ? parameters[i] : parameters[name];
             parameter.Value = StoredValue.Of(value);
         }
+        fresh = false;
         return command;
     }
 
-    /// <summary>Runs a statement and returns the number of rows it changed.</summary>
-    public int Execute(string sql, params ReadOnlySpan<(string Name, object? Value)> args) =>
-        Command(sql, args).ExecuteNonQuery();
-
-    /// <summary>Runs a statement and returns its first value, or null.</summary>
-    public object? Scalar(string sql, params ReadOnlySpan<(string Name, object? Value)> args)
+    private static async ValueTask<T> PrepareThen<T>(DbCommand command, Func<DbCommand, Task<T>> run)
     {
-        var value = Command(sql, args).ExecuteScalar();
-        return value is DBNull ? null : value;
+        await command.PrepareAsync().ConfigureAwait(false);
+        return await run(command).ConfigureAwait(false);
     }
-
-    /// <summary>Runs an ad hoc script (schema, engine settings) without preparing it.</summary>
-    public void Script(string sql)
-    {
-        using var command = Connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = Transaction;
-        command.ExecuteNonQuery();
-    }
-
-    internal bool IsOpen => Connection.State == ConnectionState.Open;
-
-    internal void Close()
-    {
-        foreach (var command in prepared.Values)
-        {
-            command.Dispose();
-        }
-        prepared.Clear();
-        Connection.Dispose();
-    }
-
-    /// <summary>Gives the connection back to its database.</summary>
-    public void Dispose() => giveBack(this);
 
     private static DbType TypeOf(object value) => value switch
     {

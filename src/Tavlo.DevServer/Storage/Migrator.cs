@@ -11,26 +11,26 @@ internal static class Migrator
         """;
 
     /// <summary>Creates the record table when missing (recording adopted as applied, for a schema made before it).</summary>
-    public static void EnsureRecord(Lease db, long now, IEnumerable<Migration> adopted)
+    public static async Task EnsureRecordAsync(Lease db, long now, IEnumerable<Migration> adopted)
     {
-        db.Script(Table);
-        if ((long)db.Scalar("SELECT COUNT(*) FROM schema_migrations")! > 0)
+        await db.ScriptAsync(Table);
+        if ((long)(await db.ScalarAsync("SELECT COUNT(*) FROM schema_migrations"))! > 0)
         {
             return;
         }
         foreach (var m in adopted)
         {
-            Record(db, m, now);
+            await RecordAsync(db, m, now);
         }
     }
 
     /// <summary>Runs the pending migrations in version order inside the caller's transaction; seed runs when none had run before.</summary>
-    public static int ApplyPending(Lease db, IReadOnlyList<Migration> migrations, Action<Lease> seed, long now)
+    public static async Task<int> ApplyPendingAsync(Lease db, IReadOnlyList<Migration> migrations, Func<Lease, ValueTask> seed, long now)
     {
         var applied = new HashSet<int>();
-        using (var reader = db.Command("SELECT version FROM schema_migrations").ExecuteReader())
+        await using (var reader = await db.ReaderAsync("SELECT version FROM schema_migrations"))
         {
-            while (reader.Read())
+            while (await reader.ReadAsync())
             {
                 applied.Add(reader.GetInt32(0));
             }
@@ -42,18 +42,18 @@ internal static class Migrator
             {
                 continue;
             }
-            db.Script(m.Script);
-            Record(db, m, now);
+            await db.ScriptAsync(m.Script);
+            await RecordAsync(db, m, now);
             count++;
         }
         if (applied.Count == 0 && count > 0)
         {
-            seed(db);
+            await seed(db);
         }
         return count;
     }
 
-    private static void Record(Lease db, Migration m, long now) =>
-        db.Execute("INSERT INTO schema_migrations(version, name, applied_at) VALUES(@version, @name, @now)",
+    private static ValueTask<int> RecordAsync(Lease db, Migration m, long now) =>
+        db.ExecuteAsync("INSERT INTO schema_migrations(version, name, applied_at) VALUES(@version, @name, @now)",
             ("@version", m.Version), ("@name", m.Name), ("@now", now));
 }

@@ -1,32 +1,33 @@
-using System.Collections.Concurrent;
 using Npgsql;
 
 namespace Tavlo.DevServer.Storage;
 
 /// <summary>A PostgreSQL database shared by any number of server processes; writers run side by side.</summary>
+/// <remarks>Connections come from Npgsql's pool, which keeps each one's prepared statements across uses.</remarks>
 public sealed class PostgresDatabase : IDatabase
 {
-    // Connections kept open with their prepared statements; beyond these they go back to Npgsql's pool.
-    private const int MaxIdle = 32;
-
     // Any fixed number names the lock that lets one process at a time migrate.
     private const long MigrationLock = 0x7461766C6F;
 
     private const int Attempts = 3;
 
     private readonly NpgsqlDataSource source;
-    private readonly ConcurrentBag<Lease> idle = new();
-
-    // A write may wait on a row another transaction holds, and the work runs on a pool thread that waits with it;
-    // so few enough run at once that waiting writers never take every thread of the pool.
-    private readonly SemaphoreSlim writers = new(Math.Clamp(Environment.ProcessorCount / 2, 2, 16));
-    private int idleCount;
+    private readonly string unpooled;
 
     /// <summary>Connects by a connection string such as "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo".</summary>
     public PostgresDatabase(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         Description = Describe(builder);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            // Every statement is a constant text, so the few the server runs are each parsed and planned once per connection.
+            builder.MaxAutoPrepare = 64;
+            builder.AutoPrepareMinUsages = 2;
+        }
+        // The server changes no session state, so a connection given back needs no reset before its next use.
+        builder.NoResetOnClose = true;
+        unpooled = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Pooling = false }.ConnectionString;
         source = NpgsqlDataSource.Create(builder);
     }
 
@@ -41,58 +42,17 @@ public sealed class PostgresDatabase : IDatabase
         $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database} as {builder.Username}";
 
     /// <inheritdoc/>
-    public Lease Read() => Rent();
+    public ValueTask<Lease> ReadAsync() => OpenAsync();
 
     /// <inheritdoc/>
-    public async Task<T> WriteAsync<T>(Func<Lease, T> work)
-    {
-        await writers.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            return Write(work);
-        }
-        finally
-        {
-            writers.Release();
-        }
-    }
-
-    /// <inheritdoc/>
-    public Task<int> MigrateAsync(IReadOnlyList<Migration> migrations, Action<Lease> seed)
-    {
-        try
-        {
-            // Its own connection, closed afterwards, so no statement prepared against the old schema stays pooled.
-            var lease = Open();
-            try
-            {
-                return Task.FromResult(InTransaction(lease, db =>
-                {
-                    db.Execute("SELECT pg_advisory_xact_lock(@key)", ("@key", MigrationLock));
-                    var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-                    Migrator.EnsureRecord(db, now, []);
-                    return Migrator.ApplyPending(db, migrations, seed, now);
-                }));
-            }
-            finally
-            {
-                lease.Close();
-            }
-        }
-        catch (Exception e)
-        {
-            return Task.FromException<int>(e);
-        }
-    }
-
-    private T Write<T>(Func<Lease, T> work)
+    public async Task<T> WriteAsync<T>(Func<Lease, ValueTask<T>> work)
     {
         for (var attempt = 1; ; attempt++)
         {
-            using var lease = Rent();
+            await using var lease = await OpenAsync().ConfigureAwait(false);
             try
             {
-                return InTransaction(lease, work);
+                return await InTransaction(lease, work).ConfigureAwait(false);
             }
             // A deadlock or serialization failure rolls the whole transaction back, so running it again is safe.
             catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected && attempt < Attempts)
@@ -101,14 +61,45 @@ public sealed class PostgresDatabase : IDatabase
         }
     }
 
-    private static T InTransaction<T>(Lease lease, Func<Lease, T> work)
+    /// <inheritdoc/>
+    public async Task<bool> IsReachableAsync(CancellationToken cancel)
     {
-        using var tx = lease.Connection.BeginTransaction();
+        try
+        {
+            await using var connection = await source.OpenConnectionAsync(cancel).ConfigureAwait(false);
+            await using var command = new NpgsqlCommand("SELECT 1", connection);
+            return await command.ExecuteScalarAsync(cancel).ConfigureAwait(false) is not null;
+        }
+        catch (Exception e) when (e is NpgsqlException or OperationCanceledException or TimeoutException)
+        {
+            return false;
+        }
+    }
+
+    /// <inheritdoc/>
+    public async Task<int> MigrateAsync(IReadOnlyList<Migration> migrations, Func<Lease, ValueTask> seed)
+    {
+        // Its own physical connection, closed afterwards, so no statement prepared against the old schema stays pooled.
+        var connection = new NpgsqlConnection(unpooled);
+        await connection.OpenAsync().ConfigureAwait(false);
+        await using var lease = new Lease(connection, static l => l.CloseAsync(), prepare: false);
+        return await InTransaction(lease, async db =>
+        {
+            await db.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", ("@key", MigrationLock)).ConfigureAwait(false);
+            var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            await Migrator.EnsureRecordAsync(db, now, []).ConfigureAwait(false);
+            return await Migrator.ApplyPendingAsync(db, migrations, seed, now).ConfigureAwait(false);
+        }).ConfigureAwait(false);
+    }
+
+    private static async Task<T> InTransaction<T>(Lease lease, Func<Lease, ValueTask<T>> work)
+    {
+        await using var tx = await lease.Connection.BeginTransactionAsync().ConfigureAwait(false);
         lease.Transaction = tx;
         try
         {
-            var result = work(lease);
-            tx.Commit();
+            var result = await work(lease).ConfigureAwait(false);
+            await tx.CommitAsync().ConfigureAwait(false);
             return result;
         }
         finally
@@ -117,40 +108,10 @@ public sealed class PostgresDatabase : IDatabase
         }
     }
 
-    private Lease Rent()
-    {
-        if (idle.TryTake(out var lease))
-        {
-            Interlocked.Decrement(ref idleCount);
-            return lease;
-        }
-        return Open();
-    }
-
-    private Lease Open() => new(source.OpenConnection(), GiveBack);
-
-    private void GiveBack(Lease lease)
-    {
-        if (lease.IsOpen && Interlocked.Increment(ref idleCount) <= MaxIdle)
-        {
-            idle.Add(lease);
-            return;
-        }
-        if (lease.IsOpen)
-        {
-            Interlocked.Decrement(ref idleCount);
-        }
-        lease.Close();
-    }
+    // Disposing the connection gives it back to Npgsql's pool (or drops it when it broke).
+    private async ValueTask<Lease> OpenAsync() =>
+        new(await source.OpenConnectionAsync().ConfigureAwait(false), static l => l.CloseAsync(), prepare: false);
 
     /// <summary>Closes every pooled connection.</summary>
-    public void Dispose()
-    {
-        while (idle.TryTake(out var lease))
-        {
-            lease.Close();
-        }
-        source.Dispose();
-        writers.Dispose();
-    }
+    public ValueTask DisposeAsync() => source.DisposeAsync();
 }

@@ -3,27 +3,34 @@ using Microsoft.Data.Sqlite;
 
 namespace Tavlo.DevServer.Storage;
 
-/// <summary>The server's SQLite file: a small pool of open connections and one writer at a time.</summary>
+/// <summary>The server's SQLite file: a pool of open connections with their prepared statements, and one writer at a time.</summary>
 public sealed class SqliteDatabase : IDatabase
 {
     private readonly string connectionString;
     private readonly ConcurrentBag<Lease> idle = new();
     private readonly SemaphoreSlim writer = new(1, 1);
 
-    /// <summary>Opens (and creates when missing) the database file at the given path.</summary>
-    public SqliteDatabase(string path)
+    private SqliteDatabase(string path)
     {
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
+            // The pool below keeps the connections, each with the statements prepared on it.
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
         Description = "SQLite " + Path.GetFullPath(path);
-        using var first = Rent();
+    }
+
+    /// <summary>Opens (and creates when missing) the database file at the given path.</summary>
+    public static async Task<SqliteDatabase> OpenAsync(string path)
+    {
+        var database = new SqliteDatabase(path);
+        await using var first = await database.RentAsync().ConfigureAwait(false);
         // WAL lets readers go on while the single writer commits.
-        first.Script("PRAGMA journal_mode=WAL;");
+        await first.ScriptAsync("PRAGMA journal_mode=WAL;").ConfigureAwait(false);
+        return database;
     }
 
     /// <inheritdoc/>
@@ -33,16 +40,16 @@ public sealed class SqliteDatabase : IDatabase
     public string Description { get; }
 
     /// <inheritdoc/>
-    public Lease Read() => Rent();
+    public ValueTask<Lease> ReadAsync() => RentAsync();
 
     /// <inheritdoc/>
-    public async Task<T> WriteAsync<T>(Func<Lease, T> work)
+    public async Task<T> WriteAsync<T>(Func<Lease, ValueTask<T>> work)
     {
         await writer.WaitAsync().ConfigureAwait(false);
         try
         {
-            using var lease = Rent();
-            return InTransaction(lease, work);
+            await using var lease = await RentAsync().ConfigureAwait(false);
+            return await InTransaction(lease, work).ConfigureAwait(false);
         }
         finally
         {
@@ -51,29 +58,36 @@ public sealed class SqliteDatabase : IDatabase
     }
 
     /// <inheritdoc/>
-    public async Task<int> MigrateAsync(IReadOnlyList<Migration> migrations, Action<Lease> seed)
+    public async Task<bool> IsReachableAsync(CancellationToken cancel)
+    {
+        try
+        {
+            await using var lease = await RentAsync().ConfigureAwait(false);
+            return await lease.ScalarAsync("SELECT 1").ConfigureAwait(false) is not null;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    /// <inheritdoc/>
+    public async Task<int> MigrateAsync(IReadOnlyList<Migration> migrations, Func<Lease, ValueTask> seed)
     {
         await writer.WaitAsync().ConfigureAwait(false);
         try
         {
             // Its own connection, closed afterwards, so no statement prepared against the old schema stays pooled.
-            var lease = Open();
-            try
+            await using var lease = await OpenLeaseAsync(static l => l.CloseAsync()).ConfigureAwait(false);
+            // BEGIN IMMEDIATE locks the file, so a second server process on it waits here.
+            return await InTransaction(lease, async db =>
             {
-                // BEGIN IMMEDIATE locks the file, so a second server process on it waits here.
-                return InTransaction(lease, db =>
-                {
-                    var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-                    // Files made before the record table kept their schema version in user_version.
-                    var made = (long)db.Scalar("PRAGMA user_version")!;
-                    Migrator.EnsureRecord(db, now, migrations.Where(m => m.Version <= made));
-                    return Migrator.ApplyPending(db, migrations, seed, now);
-                });
-            }
-            finally
-            {
-                lease.Close();
-            }
+                var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+                // Files made before the record table kept their schema version in user_version.
+                var made = (long)(await db.ScalarAsync("PRAGMA user_version").ConfigureAwait(false))!;
+                await Migrator.EnsureRecordAsync(db, now, migrations.Where(m => m.Version <= made)).ConfigureAwait(false);
+                return await Migrator.ApplyPendingAsync(db, migrations, seed, now).ConfigureAwait(false);
+            }).ConfigureAwait(false);
         }
         finally
         {
@@ -81,14 +95,16 @@ public sealed class SqliteDatabase : IDatabase
         }
     }
 
-    private static T InTransaction<T>(Lease lease, Func<Lease, T> work)
+    private static async Task<T> InTransaction<T>(Lease lease, Func<Lease, ValueTask<T>> work)
     {
-        using var tx = ((SqliteConnection)lease.Connection).BeginTransaction(deferred: false);
+        // Not deferred: BEGIN IMMEDIATE takes the write lock at once, so a busy file is waited for here and not mid-way
+        // (the library has no asynchronous form of it; its others complete at once too, the file being local).
+        await using var tx = ((SqliteConnection)lease.Connection).BeginTransaction(deferred: false);
         lease.Transaction = tx;
         try
         {
-            var result = work(lease);
-            tx.Commit();
+            var result = await work(lease).ConfigureAwait(false);
+            await tx.CommitAsync().ConfigureAwait(false);
             return result;
         }
         finally
@@ -97,38 +113,36 @@ public sealed class SqliteDatabase : IDatabase
         }
     }
 
-    private Lease Rent() => idle.TryTake(out var lease) ? lease : Open();
+    private ValueTask<Lease> RentAsync() => idle.TryTake(out var lease) ? ValueTask.FromResult(lease) : OpenLeaseAsync(GiveBack);
 
-    private Lease Open()
+    private async ValueTask<Lease> OpenLeaseAsync(Func<Lease, ValueTask> giveBack)
     {
         var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        using (var pragma = connection.CreateCommand())
+        await connection.OpenAsync().ConfigureAwait(false);
+        await using (var pragma = connection.CreateCommand())
         {
             pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;";
-            pragma.ExecuteNonQuery();
+            await pragma.ExecuteNonQueryAsync().ConfigureAwait(false);
         }
-        return new Lease(connection, GiveBack);
+        return new Lease(connection, giveBack, prepare: true);
     }
 
-    private void GiveBack(Lease lease)
+    private ValueTask GiveBack(Lease lease)
     {
         if (lease.IsOpen)
         {
             idle.Add(lease);
+            return ValueTask.CompletedTask;
         }
-        else
-        {
-            lease.Close();
-        }
+        return lease.CloseAsync();
     }
 
     /// <summary>Closes every pooled connection.</summary>
-    public void Dispose()
+    public async ValueTask DisposeAsync()
     {
         while (idle.TryTake(out var lease))
         {
-            lease.Close();
+            await lease.CloseAsync().ConfigureAwait(false);
         }
         writer.Dispose();
         SqliteConnection.ClearAllPools();

@@ -9,8 +9,12 @@ namespace Tavlo.Platform.Json;
 /// A lenient view of a parsed JSON value. Malformed text, a missing member, an index out of range
 /// or the wrong kind all give the absent value, which reads as no text (null), 0 and false.
 /// </summary>
-/// <remarks>Immutable once parsed, so it may be read from any thread.</remarks>
-public readonly struct JsonValue
+/// <remarks>
+/// Immutable once parsed, so it may be read from any thread. The value <see cref="Parse"/> returns owns the
+/// parsed document: dispose it when done (<c>using var answer = JsonValue.Parse(text)</c>) so its pooled
+/// buffers go back to the pool, and <see cref="Clone"/> what must outlive it. Disposing any other value does nothing.
+/// </remarks>
+public readonly struct JsonValue : IDisposable
 {
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -19,8 +23,13 @@ public readonly struct JsonValue
     };
 
     private readonly JsonElement element;
+    private readonly JsonDocument? document;
 
-    private JsonValue(JsonElement element) => this.element = element;
+    private JsonValue(JsonElement element, JsonDocument? document = null)
+    {
+        this.element = element;
+        this.document = document;
+    }
 
     /// <summary>The absent value.</summary>
     public static JsonValue Absent => default;
@@ -38,16 +47,20 @@ public readonly struct JsonValue
             json = json[1..];
         try
         {
-            // The document is deliberately never disposed: values of it are handed around freely, and
-            // its pooled buffers then simply go to the collector. This is as fast as a raw parse,
-            // where copying the root out (Clone, ParseValue) costs about twice as much.
-            return new JsonValue(JsonDocument.Parse(json, DocumentOptions).RootElement);
+            var parsed = JsonDocument.Parse(json, DocumentOptions);
+            return new JsonValue(parsed.RootElement, parsed);
         }
         catch (JsonException)
         {
             return default;
         }
     }
+
+    /// <summary>A copy that owns its own memory and stays readable after the parsed value is disposed.</summary>
+    public JsonValue Clone() => IsAbsent ? default : new JsonValue(element.Clone());
+
+    /// <summary>Gives the parsed document's buffers back to the pool; the value and everything read from it are then unusable.</summary>
+    public void Dispose() => document?.Dispose();
 
     /// <summary>True for the absent value.</summary>
     public bool IsAbsent => element.ValueKind == JsonValueKind.Undefined;

@@ -19,7 +19,8 @@ public sealed class CredentialStore
     {
         this.folder = folder;
         key = LoadOrMakeKey(folder);
-        foreach (var member in JsonValue.Parse(folder.ReadAllText(FileName)).Members)
+        using var stored = JsonValue.Parse(folder.ReadAllText(FileName));
+        foreach (var member in stored.Members)
         {
             if (member.Value.AsText() is { } text) sealedValues[member.Name] = text;
         }

@@ -21,7 +21,8 @@ public sealed class PlainPreferences
     {
         this.folder = folder;
         this.fileName = fileName;
-        foreach (JsonMember member in JsonValue.Parse(folder.ReadAllText(fileName)).Members)
+        using var stored = JsonValue.Parse(folder.ReadAllText(fileName));
+        foreach (JsonMember member in stored.Members)
         {
             if (member.Value.Kind == JsonValueKind.String)
                 values[member.Name] = member.Value.AsText()!;

@@ -67,6 +67,6 @@ public sealed class ContentCatalogTests : IDisposable
         if (folder != null) record["text_file_path"] = folder;
         if (name != null) record["text_file_name"] = name;
         state.AddContentInfo(ContentType.MATCHING_QUIZ, "LP1", "Main", "3", "2", record);
-        Assert.Equal("file://" + app.Files.Root.TrimEnd('/') + "/" + expectedRelative, state.getMatchingQuizTextFile());
+        Assert.Equal(Tavlo.Platform.Net.FileAddress.Of(app.Files.Root.TrimEnd('/') + "/" + expectedRelative), state.getMatchingQuizTextFile());
     }
 }

@@ -4,6 +4,7 @@ using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.App.Vocab;
+using Tavlo.Course;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Json;
 

@@ -1,6 +1,7 @@
 using Tavlo.App.Content;
 using Tavlo.App.Quiz;
 using Tavlo.App.Server;
+using Tavlo.Course;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Net;
 using Tavlo.Platform.Tests.Fixtures;

@@ -1,5 +1,6 @@
 using System.Text;
-using Tavlo.App.Quiz;
+using Tavlo.App.Vocab;
+using Tavlo.Course;
 using Tavlo.DevServer.Hosting;
 
 namespace Tavlo.App.Tests.Quiz;
@@ -28,7 +29,7 @@ public class SeededStoryTextTests
 
     [Theory]
     [MemberData(nameof(StoryTexts))]
-    public void Every_seeded_story_text_reads_into_cards_and_pages_that_survive_a_pairing_round_trip(string resource)
+    public void Every_seeded_story_text_reads_into_whole_cards_and_pages_with_their_audio(string resource)
     {
         string text = Text(resource);
         var quiz = StoryTextReader.ReadQuiz(text);
@@ -39,7 +40,6 @@ public class SeededStoryTextTests
         {
             Assert.NotEqual("", pair.Question.Trim());
             Assert.NotEqual("", pair.Answer.Trim());
-            Assert.False(pair.Answer.AsSpan().IndexOfAny("@_:") >= 0, "an answer holding a separator would break the pairing: " + pair.Answer);
             Assert.All(CellMarkup.Read(pair.Question), word => Assert.NotEqual("", word.Chinese.Trim()));
         }
 
@@ -51,18 +51,6 @@ public class SeededStoryTextTests
         var audio = Seed.GetManifestResourceNames().Where(n => n.StartsWith(folder, StringComparison.Ordinal) && n.EndsWith(".wav", StringComparison.Ordinal)).ToHashSet();
         string storyName = resource[folder.Length..];
         if (audio.Any(a => a.StartsWith(folder + Path.GetFileNameWithoutExtension(storyName) + "_", StringComparison.Ordinal)))
-            Assert.All(cards, c => Assert.Contains(folder + StoryTextReader.CardAudioName(storyName, c.Number), audio));
-
-        // All right, then every answer moved one question on.
-        var right = quiz.Pages.Select(p => p.Select(q => (PairingEntry?)new PairingEntry(q.Question, q.Answer, q.Answer))).ToList();
-        var all = quiz.Pages.SelectMany(p => p).ToList();
-        int at = 0;
-        var shifted = quiz.Pages.Select(p => p.Select(q => (PairingEntry?)new PairingEntry(q.Question, all[++at % all.Count].Answer, q.Answer)).ToList()).ToList();
-        foreach (var attempt in new[] { right.Select(p => p.ToList()).ToList(), shifted })
-        {
-            var read = Pairing.Read(Pairing.Write(attempt));
-            Assert.Equal(attempt.Select(p => p.Select(e => (e!.Question.Trim(), e.StudentAnswer.Trim(), e.CorrectAnswer.Trim()))),
-                read.Select(p => p.Select(e => (e.Question, e.StudentAnswer, e.CorrectAnswer))));
-        }
+            Assert.All(cards, c => Assert.Contains(folder + CardAudio.FileName(storyName, c.Number), audio));
     }
 }

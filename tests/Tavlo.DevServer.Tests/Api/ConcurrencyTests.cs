@@ -51,7 +51,7 @@ public class ConcurrencyTests
         Assert.Equal(Clients, server.CountRows("tokens", "revoked = 0"));
         Assert.Equal(Clients, server.CountRows("devices"));
         Assert.Equal(results.Sum(r => r.Notices), server.CountRows("sign_in_notices"));
-        var reports = server.Host.GetErrorReports();
+        var reports = await server.Host.GetErrorReportsAsync();
         Assert.Equal(results.Sum(r => r.Reports), reports.Count);
         Assert.Equal(reports.Count, reports.Select(r => r.ErrorType).Distinct().Count());
     }

@@ -47,7 +47,7 @@ public class SelectorAndCollectorTests
         using var empty = await server.Http.PostAsync(server.Host.CollectorAddress, new FormUrlEncodedContent([]));
 
         response.EnsureSuccessStatusCode();
-        var stored = server.Host.GetErrorReports();
+        var stored = await server.Host.GetErrorReportsAsync();
         Assert.Equal(2, stored.Count);
         var first = stored[0];
         Assert.Equal(report.Values, new[] { first.BundleId, first.DeviceType, first.Url, first.ObjectCaller, first.ErrorType, first.ErrorText });

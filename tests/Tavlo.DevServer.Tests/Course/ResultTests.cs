@@ -1,5 +1,7 @@
 using System.Globalization;
+using Tavlo.Course;
 using Tavlo.DevServer.Tests.Support;
+using Tavlo.Tests.Shared;
 
 namespace Tavlo.DevServer.Tests.Course;
 
@@ -44,6 +46,29 @@ public class ResultTests
             .GetProperty("DATA").EnumerateArray().ToList();
         Assert.Equal(TestResults.Pairing(1), log.Single(e => e.GetProperty("try").GetString() == "1" && e.GetProperty("unit").GetString() == "1"
             && e.GetProperty("story").GetString() == "2").GetProperty("pairing").GetString());
+    }
+
+    [Theory]
+    [OnEveryStore]
+    public async Task A_story_whose_answers_hold_the_separators_has_its_results_counted_as_the_quiz_counted_them(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        File.WriteAllText(Path.Combine(server.Host.ContentRoot, "meaning-l1", "main", "1U1S2.txt"), CourseTexts.Fixture(CourseTexts.SeparatorStory));
+        var pages = StoryTextReader.ReadQuiz(CourseTexts.Fixture(CourseTexts.SeparatorStory)).Pages;
+        var token = await server.SignInAsync("S1002");
+        foreach (var wrong in new[] { 0, 2 })
+        {
+            // The first answers of the first page each take the next one's text.
+            var all = pages.SelectMany(p => p).ToList();
+            var pairing = Pairing.Write(pages.Select((p, page) => p.Select((q, i) =>
+                (PairingEntry?)new PairingEntry(q.Question, page == 0 && i < wrong ? p[i + 1].Answer : q.Answer, q.Answer))));
+            var score = Math.Round((all.Count - wrong) * 100.0 / all.Count, 2, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+            var answer = await Send(server, token, TestResults.Fields("separators_" + wrong, score: score, pairing: pairing,
+                correct: (all.Count - wrong).ToString(CultureInfo.InvariantCulture), incorrect: wrong.ToString(CultureInfo.InvariantCulture)));
+            Assert.True(answer.GetProperty("STATUS").GetString() == "SUCCESS", answer.ToString());
+            Assert.Equal(1, server.CountRows("attempts", "session = @s AND correct_total = @c AND pairing = @p",
+                ("@s", "separators_" + wrong), ("@c", all.Count - wrong), ("@p", pairing)));
+        }
     }
 
     [Theory]

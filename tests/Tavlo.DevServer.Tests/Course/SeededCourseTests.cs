@@ -1,4 +1,5 @@
 using System.Text;
+using Tavlo.Course;
 using Tavlo.DevServer.Tests.Support;
 
 namespace Tavlo.DevServer.Tests.Course;
@@ -102,10 +103,12 @@ public class SeededCourseTests(SharedServer shared) : IClassFixture<SharedServer
         {
             var folder = entry.GetProperty("mode").GetString()!.ToLowerInvariant();
             var file = Path.Combine(server.Host.ContentRoot, "meaning-l1", folder, $"1U{entry.GetProperty("unit").GetString()}S{entry.GetProperty("story").GetString()}.txt");
-            var questions = TestStoryReader.Read(File.ReadAllText(file)).Pages.SelectMany(p => p).Select(p => p.Question).ToList();
-            var read = TestStoryReader.ReadPairing(entry.GetProperty("pairing").GetString()!);
-            Assert.Equal(questions, read.Select(r => r.Question));
-            Assert.Equal(entry.GetProperty("incorrect_total").GetString(), read.Count(r => r.Chosen != r.Correct).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var quiz = StoryTextReader.ReadQuiz(File.ReadAllText(file));
+            var warnings = new List<string>();
+            var read = Pairing.Read(entry.GetProperty("pairing").GetString()!, quiz.Pages, warnings.Add).SelectMany(p => p).ToList();
+            Assert.Empty(warnings);
+            Assert.Equal(quiz.Pages.SelectMany(p => p).Select(p => p.Question.Trim()), read.Select(r => r.Question));
+            Assert.Equal(entry.GetProperty("incorrect_total").GetString(), read.Count(r => !r.IsCorrect).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }

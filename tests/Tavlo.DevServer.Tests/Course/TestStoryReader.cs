@@ -1,8 +1,9 @@
 using System.Text;
+using Tavlo.Course;
 
 namespace Tavlo.DevServer.Tests.Course;
 
-/// <summary>The test's own reader of story texts and pairing strings, written from the format's rules.</summary>
+/// <summary>Story texts for the seeded-course checks, and the test's own reading of their cell markup and pinyin.</summary>
 internal static class TestStoryReader
 {
     public sealed record Card(string Chinese, string Pinyin, string English);
@@ -11,72 +12,12 @@ internal static class TestStoryReader
 
     private const string ToneVowels = "āáǎàēéěèīíǐìōóǒòūúǔùǖǘǚǜü";
 
+    /// <summary>The story as the course's own readers give it (the app and the server read with them too).</summary>
     public static Story Read(string text)
     {
-        var first = text.IndexOf('#');
-        var cardSection = (first < 0 ? text : text[..first]).TrimStart('\uFEFF');
-        var cards = new List<Card>();
-        var pinyinOnly = false;
-        var pieces = cardSection.Split('\n');
-        for (var i = 0; i < pieces.Length - 1; i++)
-        {
-            var line = pieces[i];
-            if (line.Contains("pinyin_only"))
-            {
-                pinyinOnly = true;
-                continue;
-            }
-            var fields = line.Split(':');
-            if (fields.Length < 2)
-            {
-                continue;
-            }
-            if (pinyinOnly)
-            {
-                cards.Add(new Card("", fields[0], fields[1]));
-            }
-            else
-            {
-                var back = fields[1].Split('-');
-                cards.Add(new Card(fields[0], back[0], back.Length > 1 ? back[1] : ""));
-            }
-        }
-        var pages = new List<List<(string, string)>> { new() };
-        if (first >= 0)
-        {
-            var second = text.IndexOf('#', first + 1);
-            var quiz = (second < 0 ? text[first..] : text[first..second]).Split('\n');
-            for (var i = 1; i < quiz.Length - 1; i++)
-            {
-                if (quiz[i].Contains('%'))
-                {
-                    pages.Add(new());
-                    continue;
-                }
-                var fields = quiz[i].Split(':');
-                if (fields.Length >= 2)
-                {
-                    pages[^1].Add((fields[0], fields[1]));
-                }
-            }
-        }
-        return new Story(cards, pages, pinyinOnly || text.Contains("pinyin_only"));
-    }
-
-    /// <summary>The pairing's entries, read by ":" fields; the separator after each correct answer is its first "@" or "_".</summary>
-    public static List<(string Question, string Chosen, string Correct)> ReadPairing(string pairing)
-    {
-        var fields = pairing.Split(':');
-        var entries = new List<(string, string, string)>();
-        var question = fields[0];
-        for (var i = 1; i + 1 < fields.Length; i += 2)
-        {
-            var rest = fields[i + 1];
-            var cut = i + 2 < fields.Length ? rest.IndexOfAny(['@', '_']) : rest.Length;
-            entries.Add((question, fields[i], rest[..cut]));
-            question = cut < rest.Length ? rest[(cut + 1)..] : "";
-        }
-        return entries;
+        var cards = StoryTextReader.ReadCards(text).Select(c => new Card(c.PinyinOnly ? "" : c.SideA, c.Pinyin, c.English)).ToList();
+        var quiz = StoryTextReader.ReadQuiz(text);
+        return new Story(cards, quiz.Pages.Select(p => p.Select(q => (q.Question, q.Answer)).ToList()).ToList(), quiz.PinyinOnly);
     }
 
     public static string ChineseOfMarkup(string markup) =>

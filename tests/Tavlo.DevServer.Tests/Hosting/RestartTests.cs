@@ -23,7 +23,7 @@ public class RestartTests
         Assert.NotEqual(oldAddress, server.Host.BaseAddress);
         var answer = await server.PostAsync("token_sign_in", ("token", token));
         Assert.Equal("S1001", answer.GetProperty("DATA").GetProperty("id_siswa").GetString());
-        Assert.Equal("before restart", Assert.Single(server.Host.GetErrorReports()).ErrorType);
+        Assert.Equal("before restart", Assert.Single(await server.Host.GetErrorReportsAsync()).ErrorType);
         Assert.Equal(5, server.CountRows("students"));
         Assert.Equal(3, server.CountRows("news"));
         Assert.Equal(1, server.CountRows("devices"));

@@ -132,6 +132,26 @@ public class JsonValueTests
     }
 
     [Fact]
+    public void A_disposed_parse_gives_its_buffers_back_and_a_clone_outlives_it()
+    {
+        var text = "{\"DATA\":[" + string.Join(",", Enumerable.Range(0, 4000).Select(i => "{\"title\":\"第" + i + "课 你好\",\"score\":" + i + "}")) + "]}";
+        JsonValue kept;
+        using (var answer = JsonValue.Parse(text)) kept = answer["DATA"][7].Clone();
+        // Once the pool holds the buffers, a parse takes them again instead of allocating its own.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            using var answer = JsonValue.Parse(text);
+            Assert.Equal(3999, answer["DATA"][3999]["score"].AsInt());
+        }
+        long perParse = (GC.GetAllocatedBytesForCurrentThread() - before) / 5;
+
+        Assert.True(perParse < text.Length / 20, perParse + " bytes a parse of " + text.Length + " characters");
+        Assert.Equal("第7课 你好", kept["title"].AsText());
+        JsonValue.Absent.Dispose();
+    }
+
+    [Fact]
     public void ToJson_writes_compact_json_that_parses_back()
     {
         JsonValue value = JsonValue.Parse("{ \"名\" : [1, \"a\\\"b\"] }");

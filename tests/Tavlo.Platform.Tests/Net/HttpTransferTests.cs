@@ -169,21 +169,26 @@ public sealed class HttpTransferTests : IDisposable
         Assert.Equal("second", WaitUntilDone(http.Get(server.Url("api"))).Text);
     }
 
-    [Fact]
-    public void File_addresses_read_local_files()
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("x#y ?%20 ü")]
+    [InlineData("100%")]
+    [InlineData("a%2Fb #1")]
+    public void File_addresses_read_local_files_in_any_folder(string folderName)
     {
         using var folder = new TemporaryFolder();
-        string path = Path.Combine(folder.Path, "1U1S1 story.txt");
+        string path = Path.Combine(folder.Path, folderName, "1U1S1 story.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "你好\nhello");
-        string missing = Path.Combine(folder.Path, "missing.txt");
+        string missing = Path.Combine(folder.Path, folderName, "missing.txt");
 
-        // Written as the app writes it: "file://" and the path as it stands.
-        HttpTransfer read = WaitUntilDone(http.Get("file://" + path));
-        HttpTransfer absent = WaitUntilDone(http.Get(new Uri(missing).AbsoluteUri));
+        HttpTransfer read = WaitUntilDone(http.Get(FileAddress.Of(path)));
+        HttpTransfer absent = WaitUntilDone(http.Get(FileAddress.Of(missing)));
 
         Assert.Null(read.Error);
         Assert.Equal("你好\nhello", read.Text);
         Assert.Equal($"file not found: {missing}", absent.Error);
+        Assert.Equal(path, new Uri(FileAddress.Of(path)).LocalPath);
     }
 
     [Theory]

@@ -1,12 +1,11 @@
-using System.Globalization;
-
-namespace Tavlo.App.Quiz;
+namespace Tavlo.Course;
 
 /// <summary>Reads a story text: the card section before the first "#", the quiz section up to the second "#".</summary>
 /// <remarks>
 /// Lines end at LF; a CR before it is dropped, and a last line without LF counts like any other.
-/// A line that has no ":" is not a card or pair and is skipped. In the quiz section the rest of the
-/// first "#" line is ignored, and a line holding "%" but no ":" breaks the page.
+/// A line that has no ":" is not a card or pair and is skipped. A card's side B is the rest of its line
+/// after the first ":". In the quiz section the rest of the first "#" line is ignored, a pair is cut at
+/// its first two ":", and a line holding "%" but no ":" breaks the page.
 /// </remarks>
 public static class StoryTextReader
 {
@@ -30,9 +29,10 @@ public static class StoryTextReader
             }
             int colon = line.IndexOf(':');
             if (colon < 0) continue;
+            // Side B runs to the line's end: an English meaning may hold ":" ("classifier for medicine: dose").
             string sideA = line[..colon].ToString();
-            string field1 = Field(line[(colon + 1)..]);
-            string sideB = pinyinOnly ? sideA + "-" + field1 : field1;
+            string rest = line[(colon + 1)..].ToString();
+            string sideB = pinyinOnly ? sideA + "-" + rest : rest;
             cards.Add(new VocabCard(sideA, sideB, pinyinOnly, cards.Count + 1));
         }
         return cards;
@@ -70,10 +70,6 @@ public static class StoryTextReader
 
     /// <summary>True when "pinyin_only" occurs anywhere in the file.</summary>
     public static bool IsPinyinOnly(string text) => text.Contains(PinyinOnlyMarker, StringComparison.Ordinal);
-
-    /// <summary>The audio file of a card: the story text's name with the card's number, "1U1S1.txt" and 3 giving "1U1S1_03.wav".</summary>
-    public static string CardAudioName(string storyTextName, int cardNumber) =>
-        Path.GetFileNameWithoutExtension(storyTextName) + "_" + cardNumber.ToString("00", CultureInfo.InvariantCulture) + ".wav";
 
     // The text up to the next ":" (fields after the second are not read).
     private static string Field(ReadOnlySpan<char> rest)

@@ -1,7 +1,6 @@
-using Tavlo.App.Quiz;
-using Tavlo.Platform.Logging;
+using Tavlo.Course;
 
-namespace Tavlo.App.Tests.Quiz;
+namespace Tavlo.Tests.Shared;
 
 public class PairingTests
 {
@@ -42,17 +41,17 @@ public class PairingTests
     [InlineData("q:u:c d:e:f")]
     public void A_malformed_string_reads_as_nothing_with_a_warning(string pairing)
     {
-        var log = new Log();
-        Assert.Empty(Pairing.Read(pairing, log));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Pairing skipped", StringComparison.Ordinal));
+        var warnings = new List<string>();
+        Assert.Empty(Pairing.Read(pairing, warnings.Add));
+        Assert.Contains(warnings, w => w.StartsWith("Pairing skipped", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_question_left_after_the_last_entry_is_dropped_with_a_warning()
     {
-        var log = new Log();
-        Assert.Equal("q,u,c", Show(Pairing.Read("q:u:c@stray", log)));
-        Assert.Single(log.Lines);
+        var warnings = new List<string>();
+        Assert.Equal("q,u,c", Show(Pairing.Read("q:u:c@stray", warnings.Add)));
+        Assert.Single(warnings);
     }
 
     [Fact]

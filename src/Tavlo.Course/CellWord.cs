@@ -1,4 +1,4 @@
-namespace Tavlo.App.Quiz;
+namespace Tavlo.Course;
 
 /// <summary>One word of an item text read as cell markup: what the cell shows as characters, its pinyin and its tone code.</summary>
 /// <param name="Chinese">The characters ("   " for an empty word; a word opening with "(" whole).</param>

@@ -1,4 +1,4 @@
-namespace Tavlo.App.Quiz;
+namespace Tavlo.Course;
 
 /// <summary>What the quiz reader found in a story text: the pages of pairs in file order and the pinyin-only flag.</summary>
 public sealed class QuizText

@@ -1,4 +1,4 @@
-namespace Tavlo.App.Quiz;
+namespace Tavlo.Course;
 
 /// <summary>Reads an item text as cell markup: words split at single spaces, each "characters(pin_yin[tone])".</summary>
 public static class CellMarkup

@@ -1,6 +1,6 @@
-using Tavlo.App.Quiz;
+using Tavlo.Course;
 
-namespace Tavlo.App.Tests.Quiz;
+namespace Tavlo.Tests.Shared;
 
 public class CellMarkupTests
 {

@@ -1,6 +1,6 @@
-using Tavlo.App.Quiz;
+using Tavlo.Course;
 
-namespace Tavlo.App.Tests.Quiz;
+namespace Tavlo.Tests.Shared;
 
 public class StoryTextReaderTests
 {
@@ -49,19 +49,13 @@ public class StoryTextReaderTests
     [InlineData("\uFEFF\uFEFF你好:nǐhǎo-hello\n", "你好|nǐhǎo-hello|nǐhǎo|hello")]
     [InlineData("你好:nǐhǎo-hello\n谢谢:xièxie-thank you#\n", "你好|nǐhǎo-hello|nǐhǎo|hello;谢谢|xièxie-thank you|xièxie|thank you")]
     [InlineData("没有冒号\n\n好:hǎo\n", "好|hǎo|hǎo|")] // no ":" skips the line; no "-" leaves the English empty
-    [InlineData("好:hǎo-good-well:extra\r\n", "好|hǎo-good-well|hǎo|good")]
-    [InlineData("好:hǎo-good\npinyin_only here\nnǐhǎo:hello\nxià-wǔ:afternoon\n", "好|hǎo-good|hǎo|good;*nǐhǎo|nǐhǎo-hello|nǐhǎo|hello;*xià-wǔ|xià-wǔ-afternoon|xià|wǔ")]
+    [InlineData("好:hǎo-good-well:extra\r\n", "好|hǎo-good-well:extra|hǎo|good-well:extra")]
+    [InlineData("T恤:T xù-T-shirt\n兼职:jiān zhí-part-time\n剂:jì-classifier for medicine: dose\n", "T恤|T xù-T-shirt|T xù|T-shirt;兼职|jiān zhí-part-time|jiān zhí|part-time;剂|jì-classifier for medicine: dose|jì|classifier for medicine: dose")]
+    [InlineData("好:hǎo-good\npinyin_only here\nnǐhǎo:hello\nxià-wǔ:after-noon: p.m.\n", "好|hǎo-good|hǎo|good;*nǐhǎo|nǐhǎo-hello|nǐhǎo|hello;*xià-wǔ|xià-wǔ-after-noon: p.m.|xià-wǔ|after-noon: p.m.")]
     public void The_card_section_reads_into_cards(string file, string expected)
     {
         var cards = StoryTextReader.ReadCards(file);
         Assert.Equal(expected, string.Join(";", cards.Select(c => (c.PinyinOnly ? "*" : "") + c.SideA + "|" + c.SideB + "|" + c.Pinyin + "|" + c.English)));
         Assert.Equal(Enumerable.Range(1, cards.Count), cards.Select(c => c.Number));
-    }
-
-    [Fact]
-    public void A_card_audio_name_is_the_story_text_name_with_the_card_number()
-    {
-        Assert.Equal("1U1S1_03.wav", StoryTextReader.CardAudioName("1U1S1.txt", 3));
-        Assert.Equal("1U1S1_12.wav", StoryTextReader.CardAudioName("1U1S1.txt", 12));
     }
 }

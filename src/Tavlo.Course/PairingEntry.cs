@@ -1,4 +1,4 @@
-namespace Tavlo.App.Quiz;
+namespace Tavlo.Course;
 
 /// <summary>One answered question of an attempt: the question, the student's answer and the correct answer.</summary>
 public sealed record PairingEntry(string Question, string StudentAnswer, string CorrectAnswer)
