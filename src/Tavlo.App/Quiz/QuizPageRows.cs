@@ -18,10 +18,16 @@ public sealed class QuizPageRows : Component
     /// <summary>Design setting: the least height of a tile.</summary>
     public float minimumHeight = 160;
 
-    private readonly List<RowLayout?> layouts = new();
-    private readonly List<Element?> columnElements = new();
+    // Made in Awake: a copy of the page must not share its original's columns.
+    private List<RowLayout?> layouts = new();
+    private List<Element?> columnElements = new();
 
-    protected override void Awake() => Collect();
+    protected override void Awake()
+    {
+        layouts = new List<RowLayout?>();
+        columnElements = new List<Element?>();
+        Collect();
+    }
 
     protected override void Update() => Fit();
 
