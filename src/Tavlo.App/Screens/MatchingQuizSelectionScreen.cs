@@ -152,7 +152,7 @@ public static class MatchingQuizSelectionScreen
         counts.BestFit = true;
         counts.MinSize = 20;
         counts.Wrap = false;
-        var arrow = ScreenKit.Box(header, "Arrow", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60), new Vector2(0.5f, 0.5f));
+        var arrow = ScreenKit.Box(header, "Arrow", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 90), new Vector2(0.5f, 0.5f));
         ScreenKit.Text(arrow, ">", Theme.Title, Theme.Muted, TextAnchor.MiddleCenter);
 
         var unit = row.AddComponent<UnitStory2>();

@@ -89,7 +89,7 @@ public static class DesktopHost
             using var game = new TavloGame(engine, fonts, remembered?.Width ?? options.Width, remembered?.Height ?? options.Height);
             using var audio = new DesktopAudioPlayer();
             engine.Services.Set<IAudioPlayer>(audio);
-            if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
+            if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, options.CheckLayout, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
             if (interactive)
             {
@@ -107,7 +107,7 @@ public static class DesktopHost
     }
 
     // A script drives frames itself with a fixed frame time, on this thread, without the window's own loop.
-    private static int RunScript(TavloGame game, string file, TextWriter output, TextWriter errors)
+    private static int RunScript(TavloGame game, string file, bool checkLayout, TextWriter output, TextWriter errors)
     {
         if (!File.Exists(file))
         {
@@ -121,7 +121,8 @@ public static class DesktopHost
         {
             game.ScreenshotNextFrame(path);
             game.RunFrame(0);
-        }, output);
+        }, output)
+        { Check = checkLayout ? new LayoutCheck(game.Engine) : null };
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;
     }
 

@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Tavlo.Desktop [--server URL] [--settings FILE] [--data DIR] [--size WxH] [--screen NAME]\n" +
-        "                     [--script FILE] [--screenshot FILE --after SECONDS]";
+        "                     [--script FILE [--check-layout]] [--screenshot FILE --after SECONDS]";
 
     /// <summary>An external server root; null: the embedded dev server.</summary>
     public string? ServerUrl { get; private set; }
@@ -27,6 +27,9 @@ public sealed class DesktopOptions
     public string? ScriptFile { get; private set; }
 
     public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Check, on every screen the script reaches, that no text leaves its box or the screen or runs over another text or a button.</summary>
+    public bool CheckLayout { get; private set; }
 
     /// <summary>Seconds of frame time before the screenshot is taken.</summary>
     public float ScreenshotAfter { get; private set; }
@@ -51,6 +54,11 @@ public sealed class DesktopOptions
             if (arg is "--help" or "-h")
             {
                 o.Help = true;
+                continue;
+            }
+            if (arg == "--check-layout")
+            {
+                o.CheckLayout = true;
                 continue;
             }
             if (i + 1 >= args.Count || !arg.StartsWith("--", StringComparison.Ordinal))
@@ -101,6 +109,11 @@ public sealed class DesktopOptions
         if (afterGiven && o.ScreenshotFile == null)
         {
             error = "--after goes with --screenshot FILE";
+            return null;
+        }
+        if (o.CheckLayout && o.ScriptFile == null)
+        {
+            error = "--check-layout needs --script FILE (it checks the screens the script reaches)";
             return null;
         }
         if (o.ScriptFile != null && o.ScreenshotFile != null)

@@ -74,19 +74,12 @@ public sealed class TextDrawer : IDisposable
 
         float lineHeight = fonts.LineHeightEm * size;
         float pitch = lineHeight * text.LineSpacing;
-        float block = layout.Lines.Length * pitch;
-        var align = text.Alignment;
-        float top = align switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Top,
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Y + rect.Height / 2 + block / 2,
-            _ => rect.Y + block,
-        };
+        float top = text.BlockTop(layout.Lines.Length * pitch);
         top += offset.Y;
         // Extra spacing goes below each line, as the measurer counts it.
         for (int i = 0; i < layout.Lines.Length; i++)
         {
-            float x = LineX(rect, align, layout.Metrics[i].Width) + offset.X;
+            float x = text.LineLeft(layout.Metrics[i].Width) + offset.X;
             float y = top - i * pitch;
             if (layout.Lines[i].Length > 0)
             {
@@ -129,13 +122,6 @@ public sealed class TextDrawer : IDisposable
         float a = Math.Clamp(c.A * alpha, 0, 1);
         return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
-
-    private static float LineX(RectF rect, TextAnchor align, float width) => align switch
-    {
-        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.X + (rect.Width - width) / 2,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.Right - width,
-        _ => rect.X,
-    };
 
     // Two layouts per text: a text that flips between two values (a blinking label, a toggle) is laid out once per value.
     private Layout LayoutOf(Tavlo.Platform.Widgets.Text text, float size, float width, int maxLines)

@@ -120,6 +120,55 @@ public sealed class Text : Graphic, ILayoutElement
     public float LayOut(List<TextLine> lines) =>
         Engine.TextMeasurer.Lines(PlainText, font, ResolvedFontSize, Element.Size.X, wrap, LineLimit, lines);
 
+    /// <summary>Where the top of a block of lines this tall goes in the element's rectangle, by the alignment.</summary>
+    public float BlockTop(float blockHeight)
+    {
+        var rect = Element.Rect;
+        return alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Top,
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Y + rect.Height / 2 + blockHeight / 2,
+            _ => rect.Y + blockHeight,
+        };
+    }
+
+    /// <summary>Where a line this wide starts in the element's rectangle, by the alignment.</summary>
+    public float LineLeft(float width)
+    {
+        var rect = Element.Rect;
+        return alignment switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.X + (rect.Width - width) / 2,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.Right - width,
+            _ => rect.X,
+        };
+    }
+
+    /// <summary>The rectangle, in the element's space, that the drawn lines' glyphs cover (within each line's height, the part letters reach).</summary>
+    public Elements.RectF DrawnExtent(List<TextLine> lines)
+    {
+        LayOut(lines);
+        float size = ResolvedFontSize;
+        float lineHeight = Engine.TextMeasurer.LineHeight(font, size);
+        float pitch = lineHeight * lineSpacing;
+        float top = BlockTop(lines.Count * pitch);
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Width <= 0) continue;
+            float x = LineLeft(lines[i].Width);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + lines[i].Width);
+        }
+        if (left > right) return default;
+        // Glyphs reach from about a fifth of the line below its top to just above its foot.
+        float inkTop = top - InkTop * lineHeight;
+        float inkBottom = top - (lines.Count - 1) * pitch - InkBottom * lineHeight;
+        return new Elements.RectF(left, inkBottom, right - left, inkTop - inkBottom);
+    }
+
+    private const float InkTop = 0.19f, InkBottom = 0.94f;
+
     private Vector2 Measure(float size, float wrapWidth)
     {
         var plain = PlainText;
