@@ -55,17 +55,18 @@ public sealed class AppTestHost : IDisposable
     /// <summary>Log lines written so far, as text.</summary>
     public IEnumerable<string> LogTexts => Engine.Log.Lines.Select(l => l.Text);
 
-    /// <summary>Steps frames (sleeping a little between them) until a condition holds, for work on other threads.</summary>
-    public void StepUntil(Func<bool> condition, string what, int maxFrames = 4000)
+    /// <summary>Steps frames until a condition holds; frames take no time while a transfer is out unless <paramref name="timeRuns"/> (see <see cref="UiDriver.UntilReal"/>).</summary>
+    public void StepUntil(Func<bool> condition, string what, int maxFrames = 4000, bool timeRuns = false)
     {
-        for (int i = 0; i < maxFrames; i++)
+        try
         {
-            if (condition()) return;
-            Ui.Frames(1);
-            Thread.Sleep(1);
+            Ui.UntilReal(condition, what, maxFrames * Ui.FrameSeconds, timeRuns);
         }
-        var tail = string.Join("\n", Engine.Log.Lines.Skip(Math.Max(0, Engine.Log.Lines.Count - 12)).Select(l => l.Level + " " + l.Text));
-        Assert.Fail("Gave up after " + maxFrames + " frames waiting for " + what + " on screen '" + Engine.Screens.ActiveName + "'. Last log lines:\n" + tail);
+        catch (TimeoutException timeout)
+        {
+            var tail = string.Join("\n", Engine.Log.Lines.Skip(Math.Max(0, Engine.Log.Lines.Count - 12)).Select(l => l.Level + " " + l.Text));
+            Assert.Fail(timeout.Message + " Last log lines:\n" + tail);
+        }
     }
 
     /// <summary>The data folder, for a second app run on the same device.</summary>

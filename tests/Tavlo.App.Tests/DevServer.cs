@@ -13,7 +13,7 @@ public sealed class DevServer : IDisposable
     private DevServerOptions options;
     private bool running;
 
-    public DevServer(bool legacyShapes = false, string? latestVersion = null, string? offline = null, TimeSpan? tokenLifetime = null)
+    public DevServer(bool legacyShapes = false, string? latestVersion = null, string? offline = null, TimeSpan? tokenLifetime = null, TimeProvider? time = null)
     {
         options = new DevServerOptions
         {
@@ -23,6 +23,7 @@ public sealed class DevServer : IDisposable
             LatestAppVersion = latestVersion,
             OfflineMessage = offline,
             TokenLifetime = tokenLifetime ?? TimeSpan.FromDays(30),
+            Time = time ?? TimeProvider.System,
         };
         Host = DevServerHost.StartAsync(options).GetAwaiter().GetResult();
         running = true;
@@ -51,6 +52,7 @@ public sealed class DevServer : IDisposable
             LatestAppVersion = options.LatestAppVersion,
             OfflineMessage = options.OfflineMessage,
             TokenLifetime = options.TokenLifetime,
+            Time = options.Time,
         };
         Host = DevServerHost.StartAsync(options).GetAwaiter().GetResult();
         running = true;

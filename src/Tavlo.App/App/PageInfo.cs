@@ -1,11 +1,10 @@
 using Tavlo.App.Server;
-using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Shell;
 
-/// <summary>The one-line footer: what the screen shows, the level, the mode, the term and the app version.</summary>
+/// <summary>The one-line footer in words: what the screen shows, with the mode, the level and the term where they apply.</summary>
 public sealed class PageInfo : Component
 {
     public enum ContentType
@@ -34,35 +33,32 @@ public sealed class PageInfo : Component
         infoText.RichText = false;
         var app = GameSingleton.instance;
         var sb = new System.Text.StringBuilder();
+        // A line in words: the page's name and what it is of, never a status dump (the version is on the main menu).
         switch (type)
         {
             case ContentType.MATCHING_QUIZ_SELECTION:
-                sb.Append("Meaning Quiz  ");
-                if (!string.IsNullOrEmpty(app?.currentTerm)) sb.Append("current term : ").Append(app.currentTerm).Append("   ");
-                if (AccountData.Level.Length > 0) sb.Append("level : ").Append(AccountData.Level).Append("   ");
-                if (!string.IsNullOrEmpty(app?.mode)) sb.Append("mode : ").Append(app.mode).Append("   ");
+                sb.Append("Units");
+                if (!string.IsNullOrEmpty(app?.mode)) sb.Append(" · ").Append(app.mode);
+                if (AccountData.Level.Length > 0) sb.Append(" · Level ").Append(AccountData.Level);
+                if (!string.IsNullOrEmpty(app?.currentTerm)) sb.Append(" · Term ").Append(app.currentTerm);
                 break;
             case ContentType.MATCHING_QUIZ_CONTENT:
-                sb.Append("Meaning Quiz  ");
-                if (AccountData.Level.Length > 0) sb.Append("level : ").Append(AccountData.Level).Append("   ");
                 if (app != null)
                 {
                     string unit = app.getGeneralData("unit"), story = app.getGeneralData("story");
                     if (unit.Length > 0 && story.Length > 0)
                     {
-                        sb.Append("content : ").Append(app.getGeneralData("story_title")).Append("   ")
-                            .Append(app.mode).Append(' ').Append(unit).Append('(').Append(story).Append(")   ");
+                        string title = app.getGeneralData("story_title");
+                        if (title.Length > 0) sb.Append(title).Append(" · ");
+                        sb.Append(app.mode).Append(" unit ").Append(unit).Append(", story ").Append(story);
                     }
                 }
+                if (AccountData.Level.Length > 0) sb.Append(sb.Length > 0 ? " · " : "").Append("Level ").Append(AccountData.Level);
                 break;
             case ContentType.CUSTOM:
-                sb.Append(customText).Append("  ");
+                sb.Append(customText);
                 break;
         }
-        var device = Engine.Services.Get<DeviceInfo>();
-        sb.Append("app version : ").Append(device.AppVersion);
-        if (device.PlatformKind == PlatformKind.Android) sb.Append(" android");
-        else if (device.PlatformKind == PlatformKind.IPhone) sb.Append(" ios");
         infoText.Value = sb.ToString();
     }
 }

@@ -47,6 +47,8 @@ public sealed class DesktopAudioPlayer : IAudioPlayer, IDisposable
     // Opening the device happens on the first sound made; without one (as under a virtual display) that throws.
     private static bool Probe()
     {
+        // On Linux without a sound card the library would only print its own failure to the console.
+        if (OperatingSystem.IsLinux() && !HasSoundCard()) return false;
         try
         {
             using var silence = new SoundEffect(new byte[200], 8000, AudioChannels.Mono);
@@ -54,6 +56,18 @@ public sealed class DesktopAudioPlayer : IAudioPlayer, IDisposable
         }
         // Whatever the sound library throws here means the same: no sound on this machine.
         catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    private static bool HasSoundCard()
+    {
+        try
+        {
+            return File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }

@@ -35,9 +35,9 @@ public static class DesktopHost
             errors.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        if (options.Help)
+        if (options.ShowHelp)
         {
-            output.WriteLine(DesktopOptions.Usage);
+            output.WriteLine(DesktopOptions.Help);
             return 0;
         }
         Sdl.RequireRealDisplay();
@@ -58,7 +58,8 @@ public static class DesktopHost
             errors.WriteLine(error);
             return 2;
         }
-        using var engine = DesktopEngine.Create(fonts, settings, options.DataFolderPath, errors);
+        using var engine = DesktopEngine.Create(fonts, settings, options.DataFolderPath, options.Verbose ? errors : null);
+        if (!options.Verbose) engine.Log.LineLogged += new ConsoleLog(errors).Write;
         DemoScreen.Register(engine);
         registerScreens?.Invoke(engine);
         string first = options.Screen ?? (engine.Screens.IsRegistered(BootScreen) ? BootScreen : DemoScreen.Name);
@@ -79,21 +80,22 @@ public static class DesktopHost
             else errors.WriteLine(message);
         }
         using var server = embedded;
+        output.WriteLine("Tavlo " + settings.AppVersion + ": server " + (embedded != null ? embedded.Root + " (embedded)" : options.ServerUrl ?? "none")
+            + ", data folder " + options.DataFolderPath);
         engine.Screens.Load(first);
 
         try
         {
-            // A person's window comes back where it was left; scripts and screenshots keep the asked size.
             bool interactive = options.ScriptFile == null && options.ScreenshotFile == null;
-            var remembered = interactive && !options.SizeGiven ? WindowPlacement.Load(options.DataFolderPath) : null;
-            using var game = new TavloGame(engine, fonts, remembered?.Width ?? options.Width, remembered?.Height ?? options.Height);
+            var window = InitialWindow(options);
+            using var game = new TavloGame(engine, fonts, window.Width, window.Height) { TitleOf = Tavlo.App.Screens.PageNames.WindowTitle };
             using var audio = new DesktopAudioPlayer();
             engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, options.CheckLayout, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
+            if (!options.SizeGiven) game.StartPosition = (window.X, window.Y);
             if (interactive)
             {
-                game.StartPosition = remembered == null ? null : (Math.Max(0, remembered.X), Math.Max(0, remembered.Y));
                 game.Exiting += (_, _) => game.Placement.Save(options.DataFolderPath, errors);
             }
             game.Run();
@@ -104,6 +106,15 @@ public static class DesktopHost
             errors.WriteLine(NoDisplay);
             return 1;
         }
+    }
+
+    // The window comes back where it was left (a screenshot shows it so); a script starts fitted to the screen each time, so its runs agree.
+    private static ScreenArea InitialWindow(DesktopOptions options)
+    {
+        if (options.SizeGiven) return new ScreenArea(0, 0, options.Width, options.Height);
+        var areas = Sdl.DisplayAreas();
+        var remembered = options.ScriptFile == null ? WindowPlacement.Load(options.DataFolderPath) : null;
+        return remembered != null ? WindowFit.Correct(remembered, areas) : WindowFit.First(areas);
     }
 
     // A script drives frames itself with a fixed frame time, on this thread, without the window's own loop.
@@ -123,8 +134,42 @@ public static class DesktopHost
             game.RunFrame(0);
         }, output)
         { Check = checkLayout ? new LayoutCheck(game.Engine) : null };
+        script.HostSteps["expect-window-on-screen"] = _ => WindowOnScreen(game);
+        script.HostSteps["click-on-screen"] = path => ClickOnScreen(game, driver, path);
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;
     }
+
+    // The window's client area, on the desktop, must lie on one display: nothing of the canvas is cut off.
+    private static ScreenArea WindowOnScreen(TavloGame game)
+    {
+        var p = game.Placement;
+        var window = new ScreenArea(p.X, p.Y, p.Width, p.Height);
+        var areas = Sdl.DisplayAreas();
+        if (!areas.Any(a => a.Holds(window)))
+        {
+            throw new InvalidOperationException("the window " + Describe(window) + " is not inside a display (" + string.Join(", ", areas.Select(Describe)) + ")");
+        }
+        return window;
+    }
+
+    // Clicks an element where a person would: at its pixel on the display, through the window's own mouse path.
+    private static void ClickOnScreen(TavloGame game, UiDriver driver, string path)
+    {
+        var window = WindowOnScreen(game);
+        var element = driver.Find(path);
+        if (!element.ActiveInHierarchy) throw new InvalidOperationException("'" + path + "' is not shown");
+        game.Engine.EnsureLayout();
+        var bounds = element.WorldBounds;
+        var low = game.View.ToScreen(new System.Numerics.Vector2(bounds.X, bounds.Y));
+        var high = game.View.ToScreen(new System.Numerics.Vector2(bounds.X + bounds.Width, bounds.Y + bounds.Height));
+        if (Math.Min(low.X, high.X) < 0 || Math.Min(low.Y, high.Y) < 0 || Math.Max(low.X, high.X) > window.Width || Math.Max(low.Y, high.Y) > window.Height)
+        {
+            throw new InvalidOperationException("'" + path + "' is partly outside the window");
+        }
+        game.ClickWindowPixel((int)((low.X + high.X) / 2), (int)((low.Y + high.Y) / 2), ScriptFrameSeconds);
+    }
+
+    private static string Describe(ScreenArea a) => a.Width + "x" + a.Height + " at " + a.X + "," + a.Y;
 
     private static void TakeScreenshot(TavloGame game, string file, float afterSeconds)
     {

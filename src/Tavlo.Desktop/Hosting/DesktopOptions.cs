@@ -7,7 +7,39 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Tavlo.Desktop [--server URL] [--settings FILE] [--data DIR] [--size WxH] [--screen NAME]\n" +
-        "                     [--script FILE [--check-layout]] [--screenshot FILE --after SECONDS]";
+        "                     [--script FILE [--check-layout]] [--screenshot FILE --after SECONDS] [--verbose]";
+
+    /// <summary>What --help prints: every option with what it does and an example.</summary>
+    public const string Help = """
+        Tavlo, the Mandarin course app. With no options it starts its own dev server on 127.0.0.1 and opens the window.
+
+        usage: Tavlo.Desktop [OPTIONS]     (from the source: dotnet run --project src/Tavlo.Desktop -- OPTIONS)
+
+          --server URL             use this server instead of the embedded one; the API paths are added to it
+                                     e.g. --server http://127.0.0.1:5080/
+          --settings FILE          a JSON object of the app's settings by name
+                                     e.g. --settings android.json   holding {"Platform": "android", "AppVersion": "0.9.0"}
+          --data DIR               the app's data folder: preferences, account, content, the embedded server's database
+                                     e.g. --data /tmp/tavlo-try
+          --size WxH               the window's size in pixels (default: fitted to the screen, then as it was left)
+                                     e.g. --size 540x960
+          --screen NAME            open this screen first instead of the start screen
+                                     e.g. --screen Demo
+          --script FILE            run a UI script, print each step, exit 0 when every step held (screenshots go to shots/)
+                                     e.g. --script scripts/journey.ui
+          --check-layout           with --script: on every screen the script reaches, report each text drawn outside its box
+                                     or the screen, over another text or under a button; exit 1 when any is found
+                                     e.g. --script scripts/journey.ui --check-layout
+          --screenshot FILE        save the window as a PNG after --after seconds, then exit
+                                     e.g. --screenshot login.png --after 3
+          --after SECONDS          how long to run before the screenshot (with --screenshot)
+                                     e.g. --after 2.5
+          --verbose                write the development log to the console too (by default: warnings and errors only)
+                                     e.g. --verbose
+          --help, -h               print this text
+
+        The dev server alone: dotnet run --project src/Tavlo.DevServer -- --help
+        """;
 
     /// <summary>An external server root; null: the embedded dev server.</summary>
     public string? ServerUrl { get; private set; }
@@ -17,11 +49,12 @@ public sealed class DesktopOptions
     /// <summary>The app's data folder; null: the user's data folder.</summary>
     public string? DataDir { get; private set; }
 
-    public int Width { get; private set; } = 540;
+    /// <summary>The asked window width; 0 unless --size was given.</summary>
+    public int Width { get; private set; }
 
-    public int Height { get; private set; } = 960;
+    public int Height { get; private set; }
 
-    /// <summary>True when --size was given (it then wins over the remembered window).</summary>
+    /// <summary>True when --size was given (it then wins over the fitted and the remembered window).</summary>
     public bool SizeGiven { get; private set; }
 
     public string? ScriptFile { get; private set; }
@@ -37,7 +70,10 @@ public sealed class DesktopOptions
     /// <summary>The screen to open first; null: the boot screen.</summary>
     public string? Screen { get; private set; }
 
-    public bool Help { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>The data folder in use: the given one, or "Tavlo" under the user's local data folder.</summary>
     public string DataFolderPath => DataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Tavlo");
@@ -53,7 +89,12 @@ public sealed class DesktopOptions
             string arg = args[i];
             if (arg is "--help" or "-h")
             {
-                o.Help = true;
+                o.ShowHelp = true;
+                continue;
+            }
+            if (arg == "--verbose")
+            {
+                o.Verbose = true;
                 continue;
             }
             if (arg == "--check-layout")

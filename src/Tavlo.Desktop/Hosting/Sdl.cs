@@ -42,6 +42,33 @@ internal static partial class Sdl
         }
     }
 
+    /// <summary>The usable area (without panels and docks) of every display, the primary first; empty when SDL cannot say.</summary>
+    public static IReadOnlyList<ScreenArea> DisplayAreas()
+    {
+        var areas = new List<ScreenArea>();
+        if (!OperatingSystem.IsLinux()) return areas;
+        try
+        {
+            if (InitSubSystem(InitVideo) != 0) return areas;
+            try
+            {
+                int count = GetNumVideoDisplays();
+                for (int i = 0; i < count; i++)
+                {
+                    if (GetDisplayUsableBounds(i, out var r) == 0 && r.W > 0 && r.H > 0) areas.Add(new ScreenArea(r.X, r.Y, r.W, r.H));
+                }
+            }
+            finally
+            {
+                QuitSubSystem(InitVideo);
+            }
+        }
+        catch (DllNotFoundException)
+        {
+        }
+        return areas;
+    }
+
     /// <summary>True when the window is minimised.</summary>
     public static bool IsMinimized(IntPtr window)
     {
@@ -73,6 +100,18 @@ internal static partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_QuitSubSystem")]
     private static partial void QuitSubSystem(uint flags);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Rect
+    {
+        public int X, Y, W, H;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetNumVideoDisplays")]
+    private static partial int GetNumVideoDisplays();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayUsableBounds")]
+    private static partial int GetDisplayUsableBounds(int displayIndex, out Rect rect);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
     private static partial uint GetWindowFlags(IntPtr window);

@@ -76,6 +76,9 @@ public sealed class TavloGame : Game
     /// <summary>The window's place and size now.</summary>
     public WindowPlacement Placement => new(Window.Position.X, Window.Position.Y, Window.ClientBounds.Width, Window.ClientBounds.Height);
 
+    /// <summary>The window's title for a screen name.</summary>
+    public Func<string, string> TitleOf { get; set; } = _ => "Tavlo";
+
     /// <summary>Called after each frame's logic with the frame time so far (the host's exits and timed screenshots).</summary>
     public Action<TavloGame>? AfterStep { get; set; }
 
@@ -87,6 +90,16 @@ public sealed class TavloGame : Game
         IsFixedTimeStep = false;
         if (Renderer == null) RunOneFrame();
         else Tick();
+    }
+
+    /// <summary>Moves the mouse to a window pixel, presses and releases it there, a frame each (as the window's own mouse would).</summary>
+    public void ClickWindowPixel(int x, int y, float frameSeconds)
+    {
+        foreach (var button in new[] { ButtonState.Released, ButtonState.Pressed, ButtonState.Released })
+        {
+            Bridge.Apply(new MouseState(x, y, 0, button, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released), default, true);
+            RunFrame(frameSeconds);
+        }
     }
 
     /// <summary>Draws a frame now and returns the window's pixels, top row first.</summary>
@@ -105,7 +118,7 @@ public sealed class TavloGame : Game
     protected override void Initialize()
     {
         Window.AllowUserResizing = true;
-        Window.Title = "Tavlo";
+        Window.Title = TitleOf(Engine.Screens.ActiveName);
         if (StartPosition is { } at) Window.Position = new Point(at.X, at.Y);
         Window.ClientSizeChanged += (_, _) => Resized();
         Window.TextInput += (_, e) => Bridge.Typed(e.Character);
@@ -116,7 +129,7 @@ public sealed class TavloGame : Game
 
     private void ScreenLoaded(string name)
     {
-        Window.Title = "Tavlo · " + name;
+        Window.Title = TitleOf(name);
         // The old screen's texts are gone; their cached lines go with them.
         Renderer?.Texts.ForgetDestroyed();
     }
@@ -138,7 +151,7 @@ public sealed class TavloGame : Game
     {
         Renderer = new ElementRenderer(GraphicsDevice, fonts);
         Engine.Screens.ReleasingResources += Renderer.ReleaseUnused;
-        Window.Title = "Tavlo · " + Engine.Screens.ActiveName;
+        Window.Title = TitleOf(Engine.Screens.ActiveName);
     }
 
     protected override void UnloadContent()

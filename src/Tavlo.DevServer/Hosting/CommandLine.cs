@@ -7,19 +7,33 @@ public static class CommandLine
 {
     /// <summary>The usage text printed for --help and for a wrong option.</summary>
     public const string Usage = """
-        Tavlo dev server
+        Tavlo dev server: the student API, the server selector, the error collector and the content files, seeded with a demo course.
+
+        usage: Tavlo.DevServer [OPTIONS]     (from the source: dotnet run --project src/Tavlo.DevServer -- OPTIONS)
+
           --urls URL              where to listen (default http://127.0.0.1:5080)
+                                    e.g. --urls http://127.0.0.1:5081
           --data DIR              SQLite file, news pictures and content files; seeded when empty
-          --database CONNECTION   use this PostgreSQL database instead of the SQLite file, e.g.
-                                  "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo"
+                                    e.g. --data /tmp/tavlo-server
+          --database CONNECTION   use this PostgreSQL database instead of the SQLite file
+                                    e.g. --database "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo"
           --content DIR           serve the content files from this folder (default DIR/content of --data)
+                                    e.g. --content /srv/tavlo/content
           --api-key KEY           the "auth" value it accepts (default the app's built-in key)
-          --legacy-shapes         answer the content list in the older object shapes
+                                    e.g. --api-key my-test-key
+          --legacy-shapes         answer the content list in the older object shapes as well
+                                    e.g. --legacy-shapes
           --fault KIND[:TARGET]   stall, drip, error500, cut or reset; on every request or one endpoint/path
+                                    e.g. --fault stall:get_matchingquiz_progress_data
           --offline MESSAGE       the selector reports the service closed with this message
+                                    e.g. --offline "Back at 9:00."
           --latest-version V      the latest app version of both platforms
+                                    e.g. --latest-version 1.1.0
           --device-limit N        devices a student may sign in from (for new data folders; default 2)
+                                    e.g. --device-limit 1
           --log                   write warnings and errors to the console
+                                    e.g. --log
+          --help                  print this text
         """;
 
     /// <summary>The options of args; throws FormatException with a message for a wrong command line.</summary>

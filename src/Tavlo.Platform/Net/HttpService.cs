@@ -13,6 +13,7 @@ public sealed class HttpService : IDisposable
     private readonly HttpClient client;
     private readonly bool ownsClient;
     private readonly ConcurrentDictionary<HttpTransfer, bool> running = new();
+    private readonly SemaphoreSlim ended = new(0);
     private volatile bool disposed;
 
     /// <summary>A service on its own client, over that handler (a default one when none is given).</summary>
@@ -41,6 +42,12 @@ public sealed class HttpService : IDisposable
     /// order). A "file://" address is read as by <see cref="Get"/>, the form unsent.
     /// </summary>
     public HttpTransfer Post(string url, HttpForm form, bool highPriority = false) => Start(url, form);
+
+    /// <summary>True while a transfer has been started and has not ended yet.</summary>
+    public bool AnyRunning => !running.IsEmpty;
+
+    /// <summary>Blocks the calling thread until a running transfer ends or the time is up; for test drivers, never for a frame.</summary>
+    public bool WaitForAnyEnd(TimeSpan timeout) => ended.Wait(timeout);
 
     /// <summary>Ends every running transfer (with an error text) and lets go of the client if it is the service's own.</summary>
     public void Dispose()
@@ -91,6 +98,7 @@ public sealed class HttpService : IDisposable
             finally
             {
                 running.TryRemove(transfer, out _);
+                ended.Release();
             }
         });
         return transfer;

@@ -47,15 +47,30 @@ public sealed class UiDriver
         throw new TimeoutException("Waited " + timeoutSeconds + " s of frame time for " + what + "; screen is '" + Engine.Screens.ActiveName + "'.");
     }
 
-    /// <summary>Runs frames until a transfer or other real-time work is done, sleeping a little between frames (for work on other threads).</summary>
-    public void UntilReal(Func<bool> condition, string what, float timeoutSeconds = 20)
+    /// <summary>
+    /// Runs frames until a condition that waits on transfers holds. While a transfer is out the frames
+    /// take no time, so a slow machine never makes a request look stalled; otherwise each frame takes
+    /// <see cref="FrameSeconds"/>. Gives up after that much frame time, or a minute of waiting on transfers.
+    /// A test of stalls passes <paramref name="timeRuns"/> so that frame time goes on while its transfer hangs.
+    /// </summary>
+    public void UntilReal(Func<bool> condition, string what, float timeoutSeconds = 20, bool timeRuns = false)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);
-        while (!condition())
+        var http = Engine.Services.Find<Net.HttpService>();
+        int cap = (int)MathF.Ceiling(timeoutSeconds / FrameSeconds);
+        var transferWait = TimeSpan.Zero;
+        var slice = TimeSpan.FromMilliseconds(5);
+        for (int timed = 0; !condition();)
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("Waited " + timeoutSeconds + " s for " + what + "; screen is '" + Engine.Screens.ActiveName + "'.");
+            if (!timeRuns && http != null && http.AnyRunning)
+            {
+                if (transferWait > TimeSpan.FromMinutes(1)) throw new TimeoutException("Waited a minute on transfers for " + what + "; screen is '" + Engine.Screens.ActiveName + "'.");
+                if (!http.WaitForAnyEnd(slice)) transferWait += slice;
+                step(0f);
+                continue;
+            }
+            if (timed++ >= cap) throw new TimeoutException("Waited " + timeoutSeconds + " s of frame time for " + what + "; screen is '" + Engine.Screens.ActiveName + "'.");
             step(FrameSeconds);
-            Thread.Sleep(2);
+            if (timeRuns && http != null && http.AnyRunning) http.WaitForAnyEnd(TimeSpan.FromMilliseconds(1));
         }
     }
 

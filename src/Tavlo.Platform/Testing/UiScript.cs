@@ -23,6 +23,9 @@ public sealed class UiScript
     /// <summary>The layout check run where the screen has settled; null checks nothing.</summary>
     public LayoutCheck? Check { get; init; }
 
+    /// <summary>Steps the host adds (by verb), each given the rest of its line; it throws to fail the step.</summary>
+    public Dictionary<string, Action<string>> HostSteps { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Runs every step; true when each held and the layout check found nothing. Stops at the first failing step or at "quit".</summary>
     public bool Run(IEnumerable<string> lines)
     {
@@ -134,7 +137,9 @@ public sealed class UiScript
             case "quit":
                 return false;
             default:
-                throw new InvalidOperationException("unknown step '" + verb + "'");
+                if (!HostSteps.TryGetValue(verb, out var step)) throw new InvalidOperationException("unknown step '" + verb + "'");
+                step(rest);
+                return true;
         }
     }
 

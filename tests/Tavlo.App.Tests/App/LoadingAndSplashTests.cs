@@ -44,4 +44,19 @@ public sealed class LoadingAndSplashTests : IDisposable
         app.Ui.Frames(2);
         Assert.Equal("Login", app.Engine.Screens.ActiveName);
     }
+
+    [Fact]
+    public void A_tap_in_the_first_fade_only_completes_that_fade()
+    {
+        app.Engine.Screens.Load("SplashScreen");
+        app.Ui.Seconds(0.5f);
+        app.Engine.Input.PointerDown(new System.Numerics.Vector2(540, 960));
+        app.Ui.Frames(2);
+        var icon1 = app.Engine.FindFirst<SplashScreen>()!.icon1!;
+        Assert.Equal(1f, icon1.Alpha);
+        // What is left: the half-second hold and the two 1.5-second fades.
+        app.Ui.Seconds(3.2f);
+        Assert.Equal("SplashScreen", app.Engine.Screens.ActiveName);
+        app.Ui.Until(() => app.Engine.Screens.ActiveName == "Login", "Login after the rest of the splash", 0.5f);
+    }
 }

@@ -34,20 +34,20 @@ public sealed class PageInfoTests : IDisposable
     }
 
     [Fact]
-    public void Each_kind_of_line_lists_what_it_knows()
+    public void Each_kind_of_line_names_the_page_in_words_without_the_version()
     {
         state.currentTerm = "2026-2";
         state.mode = "Extra";
-        Assert.Equal("Meaning Quiz  current term : 2026-2   level : 1   mode : Extra   app version : 1.0.0 android", Show(PageInfo.ContentType.MATCHING_QUIZ_SELECTION));
-        Assert.Equal("History  app version : 1.0.0 android", Show(PageInfo.ContentType.CUSTOM));
+        Assert.Equal("Units · Extra · Level 1 · Term 2026-2", Show(PageInfo.ContentType.MATCHING_QUIZ_SELECTION));
+        Assert.Equal("History", Show(PageInfo.ContentType.CUSTOM));
         state.setGeneralData(new Dictionary<string, string> { ["unit"] = "2", ["story"] = "3", ["story_title"] = "Family" });
-        Assert.Equal("Meaning Quiz  level : 1   content : Family   Extra 2(3)   app version : 1.0.0 android", Show(PageInfo.ContentType.MATCHING_QUIZ_CONTENT));
+        Assert.Equal("Family · Extra unit 2, story 3 · Level 1", Show(PageInfo.ContentType.MATCHING_QUIZ_CONTENT));
     }
 
     [Fact]
     public void Without_a_unit_the_content_piece_is_left_out()
     {
-        Assert.Equal("Meaning Quiz  level : 1   app version : 1.0.0 android", Show(PageInfo.ContentType.MATCHING_QUIZ_CONTENT));
+        Assert.Equal("Level 1", Show(PageInfo.ContentType.MATCHING_QUIZ_CONTENT));
         Assert.Contains("Key Not Exist!", app.LogTexts);
     }
 

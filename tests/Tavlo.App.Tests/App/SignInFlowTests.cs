@@ -7,11 +7,16 @@ namespace Tavlo.App.Tests.App;
 
 public sealed class SignInFlowTests : IDisposable
 {
-    private readonly DevServer server = new(tokenLifetime: TimeSpan.FromSeconds(2));
+    private readonly SteppedTime serverTime = new();
+    private readonly DevServer server;
     private readonly TemporaryFolder device = new();
     private AppTestHost app;
 
-    public SignInFlowTests() => app = Start();
+    public SignInFlowTests()
+    {
+        server = new DevServer(tokenLifetime: TimeSpan.FromSeconds(2), time: serverTime);
+        app = Start();
+    }
 
     public void Dispose()
     {
@@ -79,8 +84,22 @@ public sealed class SignInFlowTests : IDisposable
     {
         SignIn("S1001", "xuexi123");
         WaitScreen("MainMenu");
-        Thread.Sleep(2100);
+        serverTime.Advance(TimeSpan.FromSeconds(3));
         Restart();
+        WaitForm();
+        Assert.Contains("Token Invalid", app.LogTexts);
+        Assert.Equal("Login", app.Engine.Screens.ActiveName);
+    }
+
+    [Fact]
+    public void A_stored_token_that_answers_for_another_student_is_refused()
+    {
+        SignIn("S1002", "xuexi123");
+        WaitScreen("MainMenu");
+        app.Dispose();
+        app = new AppTestHost(frameSeconds: 0.05f, sharedData: device);
+        AccountData.IdSiswa = "S1001"; // the token stays S1002's
+        app.Boot(server);
         WaitForm();
         Assert.Contains("Token Invalid", app.LogTexts);
         Assert.Equal("Login", app.Engine.Screens.ActiveName);

@@ -56,4 +56,40 @@ public sealed class WatcherTests : IDisposable
         Assert.Equal("Login", GameSingleton.instance!.getSceneToLoad());
         Assert.Equal(0, AppHost.ProtectedPreferences.GetInt("FCMRegister", 7));
     }
+
+    private int RequestsTo(string endpoint) => server.Requests.Count(r => r.Path == "/api/" + endpoint);
+
+    [Fact]
+    public void The_version_is_asked_at_start_and_on_each_pause_after_the_first_but_never_on_resume()
+    {
+        server.SetAnswer("api/get_lattest_app_version", "{\"STATUS\":\"SUCCESS\",\"DATA\":{\"android\":\"1.0.0\"},\"ADD_INFO\":\"\"}");
+        app.Engine.FindElement("Menu")!.AddComponent<VersionChecker>();
+        app.StepUntil(() => RequestsTo("get_lattest_app_version") == 1, "the version request at start");
+
+        app.Engine.SetPaused(true); // the first notification only arms the check
+        app.Engine.SetPaused(false);
+        app.Ui.Frames(5);
+        Assert.Equal(1, RequestsTo("get_lattest_app_version"));
+
+        app.Engine.SetPaused(true);
+        app.StepUntil(() => RequestsTo("get_lattest_app_version") == 2, "the version request on the second pause");
+        app.Engine.SetPaused(false);
+        app.Ui.Frames(5);
+        Assert.Equal(2, RequestsTo("get_lattest_app_version"));
+    }
+
+    [Fact]
+    public void The_account_status_is_asked_on_resume_only_not_on_pause()
+    {
+        AccountData.IdSiswa = "S1001";
+        AccountData.Token = "tok";
+        server.SetAnswer("api/get_account_status", "{\"STATUS\":\"SUCCESS\",\"DATA\":{},\"ADD_INFO\":\"\"}");
+        app.Engine.FindElement("Menu")!.AddComponent<WarningChecker>();
+        app.StepUntil(() => RequestsTo("get_account_status") == 1, "the status request at start");
+        app.Engine.SetPaused(true);
+        app.Ui.Frames(5);
+        Assert.Equal(1, RequestsTo("get_account_status"));
+        app.Engine.SetPaused(false);
+        app.StepUntil(() => RequestsTo("get_account_status") == 2, "the status request on resume");
+    }
 }

@@ -98,7 +98,7 @@ public sealed class OlderShapeDownloaderTests : IDisposable
         Answer($"{{\"text_file\":{F(0)},\"audio_file\":{{\"1U2\":[]}}}}");
         var d = Make<MatchingQuizDownloadContent>();
         d.startDownload();
-        app.StepUntil(() => d.done, "the restarted download", maxFrames: 400);
+        app.StepUntil(() => d.done, "the restarted download", maxFrames: 400, timeRuns: true);
         var tries = server.Requests.Where(r => r.Path == "/f/0").Select(r => r.Query).ToList();
         Assert.Equal(2, tries.Count);
         Assert.NotEqual(tries[0], tries[1]);

@@ -39,11 +39,11 @@ public sealed class NewsFeedTests : IDisposable
 
     private string NewsPicture(string file) => server.Host.BaseAddress + "news/" + file;
 
-    private void OpenNews()
+    private void OpenNews(bool stalls = false)
     {
         app.Engine.Screens.Load(NewsScreen.Name);
-        app.StepUntil(() => app.Engine.Screens.ActiveName == NewsScreen.Name
-            && (Loader.loadingText!.Element.ActiveSelf == false || Loader.loadingText.Value == "No News." || PopUpShown), "the news or their failure");
+        app.StepUntil(timeRuns: stalls, condition: () => app.Engine.Screens.ActiveName == NewsScreen.Name
+            && (Loader.loadingText!.Element.ActiveSelf == false || Loader.loadingText.Value == "No News." || PopUpShown), what: "the news or their failure");
     }
 
     private void ServeNews(string answer)
@@ -84,7 +84,7 @@ public sealed class NewsFeedTests : IDisposable
     {
         server.Host.Faults.Set(new FaultRule(FaultKind.Stall, "news/lanterns.png"));
 
-        OpenNews();
+        OpenNews(stalls: true);
 
         Assert.Equal(new[] { true, false, true }, Tiles.Select(t => t.newsThumbnail!.Element.Parent!.ActiveSelf));
         Assert.Null(Tiles[1].newsImage);

@@ -168,7 +168,7 @@ public sealed class UnitManager2Tests : IDisposable
         Assert.False(manager.loadingText!.Element.ActiveSelf);
         Assert.False(manager.popUp!.Element.ActiveSelf);
         Assert.Equal("2026-01-05 - 2026-06-30", State.currentTerm);
-        Assert.Contains("current term : 2026-01-05 - 2026-06-30", app.Ui.TextOf("MatchingQuizSelection/PageInfo"));
+        Assert.Contains("Term 2026-01-05 - 2026-06-30", app.Ui.TextOf("MatchingQuizSelection/PageInfo"));
     }
 
     public static TheoryData<string, string, bool> Failures => new()

@@ -36,6 +36,18 @@ public sealed class AccountDataTests : IDisposable
     }
 
     [Fact]
+    public void Login_as_admin_does_nothing_for_a_student()
+    {
+        AccountData.IsAdmin = false;
+        AccountData.IdSiswa = "S1001";
+        AccountData.Token = "student-token";
+        app.Engine.Services.Get<CredentialStore>().Set("token_admin", "stale-admin-token");
+        AccountData.LoginAsAdmin();
+        Assert.Equal(("S1001", "student-token", LoginAs.STUDENT), (AccountData.IdSiswa, AccountData.Token, AccountData.loginAs));
+        Assert.DoesNotContain("Login As Admin", app.LogTexts);
+    }
+
+    [Fact]
     public void The_device_id_is_fixed_on_first_use_and_the_marker_stands_in_for_an_administrator()
     {
         var id = AccountData.DeviceUid;

@@ -64,6 +64,20 @@ public sealed class WWWHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_stalled_transfer_is_sent_again_to_the_same_address()
+    {
+        server.SetFault("main", LoopbackFault.Hang);
+        server.SetAnswer("alt", "from the alternate");
+        Send("main", "alt");
+        app.Ui.Frames(1);
+        Assert.Equal("/main", server.WaitForRequest(0, TimeSpan.FromSeconds(10)).Path);
+        app.Ui.Seconds(21);
+        // A stall is not an error: the fresh transfer goes to the main address again, not to the alternate.
+        Assert.Equal("/main", server.WaitForRequest(1, TimeSpan.FromSeconds(10)).Path);
+        Assert.Empty(answers);
+    }
+
+    [Fact]
     public void A_slowly_dripping_transfer_is_never_timed_out()
     {
         server.SetFault("main", LoopbackFault.Drip, new string('x', 20), dripSeconds: 0.1);

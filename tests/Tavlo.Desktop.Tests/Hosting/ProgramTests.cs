@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using Tavlo.Desktop.Hosting;
 
 namespace Tavlo.Desktop.Tests.Hosting;
@@ -7,30 +6,8 @@ namespace Tavlo.Desktop.Tests.Hosting;
 /// <summary>The program started as a child process, as a person or CI starts it.</summary>
 public class ProgramTests
 {
-    private static (int Code, string Out, string Err) RunProgram(string args, bool withDisplay = true, string? workingDirectory = null)
-    {
-        var info = new ProcessStartInfo("dotnet", "\"" + TestFiles.DesktopDll + "\" " + args)
-        {
-            WorkingDirectory = workingDirectory ?? "",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (!withDisplay)
-        {
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("Tavlo.Desktop " + args + " did not exit within 120 s");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Out, string Err) RunProgram(string args, bool withDisplay = true, string? workingDirectory = null) =>
+        DesktopProcess.Run(args, withDisplay, workingDirectory);
 
     // The demo screen needs no server: point the app at a closed port instead of starting the embedded one.
     private static string Data() => "--server http://127.0.0.1:9/ --data \"" + TestFiles.TempFolder() + "\"";
@@ -108,6 +85,21 @@ public class ProgramTests
         foreach (var shot in shots.Split(' '))
         {
             Assert.True(new FileInfo(Path.Combine(folder, "shots", shot)).Length > 1000, shot + " was not saved");
+        }
+        AssertQuietConsole(output + errors);
+    }
+
+    // A run that went well says where it runs, then only the script's steps and warnings in words: no bare numbers, no answers, no errors.
+    private static void AssertQuietConsole(string console)
+    {
+        var lines = console.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToList();
+        Assert.StartsWith("Tavlo ", lines[0]);
+        Assert.Contains(", data folder ", lines[0]);
+        foreach (var line in lines.Skip(1))
+        {
+            if (line.StartsWith("ok   ", StringComparison.Ordinal)) continue;
+            Assert.True(line.StartsWith("Warning: ", StringComparison.Ordinal) && line.Contains(' ', StringComparison.Ordinal) && !line.Contains('{', StringComparison.Ordinal),
+                "not a warning in words: " + line);
         }
     }
 }
