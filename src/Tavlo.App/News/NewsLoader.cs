@@ -80,10 +80,9 @@ public sealed class NewsLoader : Component
             var tile = Element.Instantiate(newsTemplate.Element, newsContainer).GetComponent<NewsItem>()!;
             tile.init(entry["title"].AsText() ?? "", entry["description"].AsText() ?? "", fetch.Picture, newsViewer);
             added++;
-            // The first tile takes the notice's place; the rest follow under it.
-            loadingText?.Element.SetActive(false);
         }
-        if (added == 0 && loadingText != null) loadingText.Value = "No News.";
+        if (added > 0) loadingText?.Element.SetActive(false);
+        else if (loadingText != null) loadingText.Value = "No News.";
     }
 
     private void ShowFailure()
