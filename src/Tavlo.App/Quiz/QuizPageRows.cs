@@ -18,6 +18,9 @@ public sealed class QuizPageRows : Component
     /// <summary>Design setting: the least height of a tile.</summary>
     public float minimumHeight = 160;
 
+    // While the last column (the corrections) is hidden, the one before it takes its room.
+    private float ownRight = -1;
+
     // Made in Awake: a copy of the page must not share its original's columns.
     private List<RowLayout?> layouts = new();
     private List<Element?> columnElements = new();
@@ -35,6 +38,7 @@ public sealed class QuizPageRows : Component
     public void Fit()
     {
         if (columnElements.Count != columns.Length) Collect();
+        Widen();
         int rows = 0;
         for (int c = 0; c < columnElements.Count; c++)
         {
@@ -47,10 +51,12 @@ public sealed class QuizPageRows : Component
             float height = minimumHeight;
             for (int c = 0; c < columnElements.Count; c++) height = MathF.Max(height, Needed(columnElements[c], r));
             height = MathF.Ceiling(height);
+            float pageHeight = Element.Parent != null ? Element.Parent.Rect.Height : float.MaxValue;
             for (int c = 0; c < columnElements.Count; c++)
             {
                 var tile = columnElements[c]?.GetChild(r);
                 if (tile != null && tile.SizeDelta.Y != height) tile.SizeDelta = new Vector2(tile.SizeDelta.X, height);
+                Place(columnElements[c], r, height, pageHeight * 0.8f);
             }
         }
         for (int c = 0; c < columnElements.Count; c++)
@@ -77,10 +83,28 @@ public sealed class QuizPageRows : Component
         if (MathF.Abs(Element.Size.Y - height2) > 0.5f) Element.SizeDelta = new Vector2(Element.SizeDelta.X, height2);
     }
 
+    private void Widen()
+    {
+        if (columnElements.Count < 2) return;
+        var last = columnElements[^1];
+        var before = columnElements[^2];
+        if (last == null || before == null) return;
+        if (ownRight < 0) ownRight = before.AnchorMax.X;
+        float right = last.ActiveSelf ? ownRight : last.AnchorMax.X;
+        if (before.AnchorMax.X != right) before.AnchorMax = new Vector2(right, before.AnchorMax.Y);
+    }
+
+    /// <summary>Where a tile taller than the page shows its text: at its top, so it is seen without scrolling down to its middle.</summary>
+    private static void Place(Element? column, int row, float height, float room)
+    {
+        var item = column?.GetChild(row)?.GetComponent<QuizItem>();
+        item?.alignTop(height > room);
+    }
+
     private static float Needed(Element? column, int row)
     {
         var tile = column?.GetChild(row);
-        if (tile == null || !tile.ActiveSelf) return 0;
+        if (tile == null || !tile.ActiveSelf || column == null || !column.ActiveSelf) return 0;
         var item = tile.GetComponent<QuizItem>();
         return item != null ? item.neededHeight() : 0;
     }

@@ -109,6 +109,16 @@ public sealed class QuizItemTests : IDisposable
         Assert.True(chinese.neededHeight() >= QuizTemplates.CellHeight);
     }
 
+    [Theory]
+    [InlineData("他(tā[1]) 说(shuō[1]) ： “ 好(hǎo[3]) ！ ”", "他|说：|“好！”")]
+    [InlineData("（ 北京(Běi_jīng) ） 大学(dà_xué) 。", "（北京）|大学。")]
+    [InlineData("你(nǐ[3]) 好(hǎo[3])", "你|好")]
+    public void Punctuation_stays_in_the_cell_of_the_word_it_closes_or_opens(string text, string cells)
+    {
+        var item = ui.Item(text, cells: true);
+        Assert.Equal(cells, string.Join("|", item.cTextList.Select(c => c.mandarinText!.Value)));
+    }
+
     private sealed class FloatTolerance(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;

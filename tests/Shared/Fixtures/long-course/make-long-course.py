@@ -38,7 +38,7 @@ TWENTY = ("main", 2, 3, "Twenty pairs on one long page of the story", [("学生"
 SENTENCES = ("main", 2, 1, "Sentences with full-width punctuation", [
     ([("你", "ni3"), ("叫", "jiao4"), ("什么", "shen2 me5"), ("名字", "ming2 zi5"), ("？", "")], "What is your name?"),
     ([("我", "wo3"), ("是", "shi4"), ("印度尼西亚", "Yin4 du4 ni2 xi1 ya4"), ("人", "ren2"), ("。", "")], "I am Indonesian."),
-    ([("他", "ta1"), ("说", "shuo1"), ("：", ""), ("“", ""), ("好", "hao3"), ("！", ""), ("”", "")], "He said: \"Good!\""),
+    ([("他", "ta1"), ("说", "shuo1"), ("：", ""), ("“", ""), ("好", "hao3"), ("！", ""), ("”", "")], "He said, \"Good!\""),
     ([("今天", "jin1 tian1"), ("天气", "tian1 qi4"), ("很", "hen3"), ("好", "hao3"), ("，", ""), ("我们", "wo3 men5"), ("去", "qu4"),
       ("天安门", "Tian1 an1 men2"), ("吧", "ba5"), ("！", "")], "The weather is good today, let's go to Tiananmen!"),
     ([("你", "ni3"), ("女儿", "nu:3 er2"), ("在", "zai4"), ("哪儿", "na3 r5"), ("？", "")], "Where is your daughter?"),
