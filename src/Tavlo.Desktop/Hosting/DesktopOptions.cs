@@ -27,9 +27,8 @@ public sealed class DesktopOptions
                                      e.g. --screen Demo
           --script FILE            run a UI script, print each step, exit 0 when every step held (screenshots go to shots/)
                                      e.g. --script scripts/journey.ui
-          --check-layout           with --script: on every screen the script reaches, report each text drawn outside its box
-                                     or the screen, over another text or under a button; exit 1 when any is found
-                                     e.g. --script scripts/journey.ui --check-layout
+          --check-layout           with --script: report each text drawn outside its box or the screen, over another text or under a button (exit 1)
+                                     e.g. --check-layout --script scripts/journey.ui
           --screenshot FILE        save the window as a PNG after --after seconds, then exit
                                      e.g. --screenshot login.png --after 3
           --after SECONDS          how long to run before the screenshot (with --screenshot)

@@ -41,7 +41,9 @@ public sealed class LayoutCheck
         engine.EnsureLayout();
         var roots = engine.RootsInDrawOrder;
         var screenRect = new RectF(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1, screenRect);
+        // Only clipping areas clip: what leaves the screen is seen as it is drawn.
+        var unclipped = new RectF(-1e6f, -1e6f, 2e6f, 2e6f);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1, unclipped);
         string screen = engine.Screens.ActiveName;
         foreach (var t in texts)
         {

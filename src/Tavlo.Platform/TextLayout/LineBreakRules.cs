@@ -11,7 +11,7 @@ public static class LineBreakRules
     private const int DottedCircle = 0x25CC, Hyphen = 0x2010;
 
     /// <summary>The line-break class of a code point.</summary>
-    public static LineBreakClass ClassOf(int codepoint) => (LineBreakClass)(PropertiesOf(codepoint) & 0xFF);
+    public static LineBreakClass ClassOf(int codepoint) => (LineBreakClass)((codepoint is >= 0 and <= 0xFFFF ? Bmp[codepoint] : PropertiesOf(codepoint)) & 0xFF);
 
     /// <summary>Fills <paramref name="before"/>[i] with the opportunity before the char at index i; [text.Length] is the end (mandatory), [0] the start (none).</summary>
     /// <remarks><paramref name="before"/> needs text.Length + 1 entries. The second char of a surrogate pair gets none.</remarks>
@@ -60,7 +60,7 @@ public static class LineBreakRules
             char c = text[i];
             int cp = c;
             if (char.IsHighSurrogate(c) && i + 1 < n && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(c, text[i + 1]);
-            ushort p = c < 0x80 ? Ascii(c) : PropertiesOf(cp);
+            ushort p = cp <= 0xFFFF ? Bmp[cp] : PropertiesOf(cp);
             var cls = (C)(p & 0xFF);
             raw[i] = (byte)cls;
             codepoints[i] = cp;
@@ -93,14 +93,19 @@ public static class LineBreakRules
         }
     }
 
-    private static readonly ushort[] AsciiProperties = BuildAscii();
+    // The basic plane unpacked once (128 KB), so a character's class is one read; the rest is searched.
+    private static readonly ushort[] Bmp = BuildBmp();
 
-    private static ushort Ascii(char c) => AsciiProperties[c];
-
-    private static ushort[] BuildAscii()
+    private static ushort[] BuildBmp()
     {
-        var table = new ushort[128];
-        for (int i = 0; i < 128; i++) table[i] = PropertiesOf(i);
+        var table = new ushort[0x10000];
+        var starts = LineBreakData.Starts;
+        var properties = LineBreakData.Properties;
+        for (int run = 0; run < starts.Length && starts[run] < table.Length; run++)
+        {
+            int end = run + 1 < starts.Length ? Math.Min(starts[run + 1], table.Length) : table.Length;
+            Array.Fill(table, properties[run], starts[run], end - starts[run]);
+        }
         return table;
     }
 
