@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tavlo.DevServer.Hosting;
 
 if (args.Contains("--help"))
@@ -29,16 +30,20 @@ catch (Exception e)
     Console.Error.WriteLine($"The dev server could not start: {e.GetType().Name}: {e.Message}");
     return 1;
 }
-await using var running = host;
 Console.WriteLine($"{DevServerProcess.ReadyLine}{host.BaseAddress} (database: {host.DatabaseDescription}; content: {host.ContentRoot})");
 Console.WriteLine($"Student API: {host.StudentApiBase}");
 Console.WriteLine("Press Ctrl+C to stop.");
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+// SIGTERM (a process manager, a container runtime) and SIGINT (Ctrl+C) both stop the server in order instead of killing it.
+var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+void Stop(PosixSignalContext signal)
 {
-    e.Cancel = true;
+    signal.Cancel = true;
     stop.TrySetResult();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+}
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 await stop.Task;
+Console.WriteLine(DevServerProcess.StoppingLine);
+await host.StopAsync();
+Console.WriteLine("Stopped.");
 return 0;

@@ -68,6 +68,20 @@ public sealed class DevServer : IDisposable
         return (long)command.ExecuteScalar()!;
     }
 
+    /// <summary>How many error reports the server's collector holds whose text contains that text.</summary>
+    public long ErrorReportsContaining(string text)
+    {
+        using var db = Open();
+        using var command = db.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM error_reports WHERE instr(error_type || ' ' || error_text, $a) > 0";
+        command.Parameters.AddWithValue("$a", text);
+        return (long)command.ExecuteScalar()!;
+    }
+
+    /// <summary>Replaces a story text of the seeded course on the server, as the provider would publish a new version.</summary>
+    public void PublishStoryText(string mode, string fileName, string text) =>
+        File.WriteAllText(Path.Combine(Host.ContentRoot, "meaning-l1", mode, fileName), text);
+
     /// <summary>Points every address of the app's settings at this server.</summary>
     public void Use(AppSettings settings) => settings.UseServerRoot(Host.BaseAddress.ToString());
 

@@ -73,7 +73,7 @@ public sealed class Login : Component
         {
             isInitFinished = true;
             Log.Error(result);
-            ShowMessage("Unstable Connection");
+            ShowMessage("Unstable Connection\n" + FailureText.OfCallbackText(result));
             return;
         }
         using var answer = JsonValue.Parse(result);
@@ -97,10 +97,19 @@ public sealed class Login : Component
         {
             isInitFinished = true;
             Log.Error(result);
-            ShowMessage("Unstable Connection");
+            ShowMessage("Unstable Connection\n" + FailureText.OfCallbackText(result));
             return;
         }
         using var answer = JsonValue.Parse(result);
+        if (answer["STATUS"].AsText() == null)
+        {
+            // Not the server's envelope (a network's login page): no sign-in, and the student is told why.
+            Log.Error("Login answer is not the server's envelope.");
+            isInitFinished = true;
+            showForm();
+            ShowMessage(FailureText.UnexpectedAnswer);
+            return;
+        }
         if (answer["STATUS"].AsText() != "FAILED")
         {
             Log.Info("Login Success");
@@ -133,6 +142,11 @@ public sealed class Login : Component
                 isInitFinished = true;
                 showForm();
                 AccountData.ClearData();
+                break;
+            default:
+                isInitFinished = true;
+                showForm();
+                ShowMessage(FailureText.OfRefusal(result));
                 break;
         }
     }
@@ -204,7 +218,8 @@ public sealed class Login : Component
     /// <summary>Opens the store page of the app.</summary>
     public void goToPlayStore()
     {
-        if (!StoreLink.Open(Engine.Services.Get<DeviceInfo>())) ShowMessage("Updates come with the app on this computer.");
+        var device = Engine.Services.Get<DeviceInfo>();
+        if (!StoreLink.Open(device)) ShowMessage(StoreLink.WhereToGet(device));
     }
 
     private void ShowMessage(string message)

@@ -38,7 +38,7 @@ public sealed class PendingResultsLine : Component
     {
         shownVersion = PendingResults.Version;
         if (lineText == null) return;
-        string line = LineFor(PendingResults.List(AccountData.IdSiswa).Count);
+        string line = LineFor(PendingResults.List(AccountData.IdSiswa).Count(r => !r.IsRefused));
         lineText.Value = line;
         lineText.Element.SetActive(line.Length > 0);
     }

@@ -29,7 +29,7 @@ public static class PendingResults
         return kept;
     }
 
-    /// <summary>Forgets the kept result (nothing happens when it is not kept).</summary>
+    /// <summary>Forgets the kept result (nothing happens when it is not kept): once the server confirmed it, or the student discarded it.</summary>
     public static void Remove(PendingResult result)
     {
         if (!Files.FileExists(PathOf(result))) return;

@@ -1,5 +1,6 @@
 using System.Text;
 using Tavlo.App.Screens;
+using Tavlo.App.Shell;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Quiz;
@@ -50,6 +51,10 @@ public static class PinyinTones
         }
         return list;
     }
+
+    /// <summary>False when the settings turn the tone colours off ("PinyinToneColours": "false").</summary>
+    public static bool ColoursOn() =>
+        !AppHost.IsStarted || !string.Equals(AppHost.Settings.PinyinToneColours.Trim(), "false", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The pinyin with a colour tag around each syllable; false (nothing to colour) for a text without letters or holding "&lt;", which must never be read as markup.</summary>
     public static bool TryColour(string pinyin, out string coloured)

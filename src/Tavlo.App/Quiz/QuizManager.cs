@@ -1,3 +1,4 @@
+using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
@@ -45,6 +46,8 @@ public partial class QuizManager : Component
     public string mandarinFont = Theme.Font;
     public string englishFont = Theme.Font;
     public PopUpManager? popUp;
+    /// <summary>Says the story text is missing or unreadable and offers to download it again (the error pop-up says so where there is none).</summary>
+    public StoryTextMissing? missingText;
     public Button? doneBtn, nextBtn, nextPageBtn, prevPageBtn;
     public Text? completionText, benarText, salahText, pageInfoText, errorText, timerText;
     public Color selectedColor = Color.FromHex("#FDE7E9");
@@ -195,7 +198,8 @@ public partial class QuizManager : Component
         if (read.Text == null)
         {
             Log.Error(read.Error ?? "The story text could not be read.");
-            ShowProblem(UnreadableMessage);
+            if (missingText != null) missingText.Show();
+            else ShowProblem(UnreadableMessage);
             yield break;
         }
         string text = read.Text;

@@ -25,6 +25,8 @@ public static class MainMenuScreen
         header.AnchoredPosition -= new Vector2(gaugeRoom / 2, 0);
         ScreenKit.Card(header, Theme.Accent);
         DailyActiveGauge.Add(root, "DailyActive", new Vector2(1, 1), new Vector2(-Theme.Margin, -72));
+        var streak = ScreenKit.Box(root, "Streak", new Vector2(1, 1), new Vector2(-Theme.Margin, -72 - DailyActiveGauge.Size.Y - 4), new Vector2(DailyActiveGauge.Size.X, 40));
+        var streakText = ScreenKit.Text(streak, "", 28, Theme.Accent, TextAnchor.MiddleCenter);
         var hello = ScreenKit.Fill(header, "Name", 56, 152, 176, 48);
         ScreenKit.Text(hello, "你好, " + AccountData.Nama, Theme.Title, Color.White, fromServer: true).BestFit = true;
         var branch = ScreenKit.TopBand(header, "Branch", 160, 60, 56);
@@ -38,16 +40,19 @@ public static class MainMenuScreen
         menu.AddComponent<CanvasAnimation>();
         // Stacked, so a mode the student does not have leaves no gap.
         var stack = menu.AddComponent<RowLayout>();
-        stack.Spacing = 24;
+        stack.Spacing = 20;
         stack.ControlChildWidth = true;
         stack.ExpandChildWidth = true;
         var main = MenuButton(menu, "MainBtn", 0, "Main course", "主课");
         var extra = MenuButton(menu, "ExtraBtn", 1, "Extra practice", "练习");
         var extended = MenuButton(menu, "ExtendedBtn", 2, "Extended class", "提高");
-        var history = MenuButton(menu, "HistoryBtn", 3, "History", "记录");
-        var score = MenuButton(menu, "ScoreBtn", 4, "Scores", "成绩");
-        var news = MenuButton(menu, "NewsBtn", 5, "News", "新闻");
-        var tutorial = MenuButton(menu, "TutorialBtn", 6, "How it works", "帮助");
+        var review = MenuButton(menu, "ReviewBtn", 3, "Review", "复习");
+        var history = MenuButton(menu, "HistoryBtn", 4, "History", "记录");
+        var score = MenuButton(menu, "ScoreBtn", 5, "Scores", "成绩");
+        var news = MenuButton(menu, "NewsBtn", 6, "News", "新闻");
+        var tutorial = MenuButton(menu, "TutorialBtn", 7, "How it works", "帮助");
+        var reviewDue = ScreenKit.Box(review.Element, "Due", new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(220, 60), new Vector2(1, 0.5f));
+        var reviewDueText = ScreenKit.Text(reviewDue, "", Theme.Caption, Theme.Accent, TextAnchor.MiddleRight);
 
         var version = ScreenKit.Box(root, "Version", new Vector2(1, 0), new Vector2(-Theme.Margin, 120), new Vector2(300, 60), new Vector2(1, 0));
         ScreenKit.Text(version, "", Theme.Caption, Theme.Muted, TextAnchor.MiddleRight);
@@ -71,6 +76,10 @@ public static class MainMenuScreen
         score.AddComponent<GoToScene>().sceneName = "Score";
         news.AddComponent<GoToScene>().sceneName = "News";
         tutorial.AddComponent<GoToScene>().sceneName = "Tutorial";
+        review.AddComponent<GoToScene>().sceneName = Review.ReviewScreen.Name;
+        var reviewEntry = root.AddComponent<Review.ReviewMenuEntry>();
+        reviewEntry.dueText = reviewDueText;
+        reviewEntry.streakText = streakText;
 
         var menuTutorial = TutorialOverlay.Add(root, "MainMenu", menu, new[]
         {
@@ -89,10 +98,11 @@ public static class MainMenuScreen
         var laterButton = ScreenKit.Button(later, "Later", Theme.Card, Theme.Muted, Theme.Caption);
         laterButton.OnClick.AddListener(updatePopUp.hide);
         var versionChecker = updater.AddComponent<VersionChecker>();
+        versionChecker.promptText = updateText;
         updateButton.OnClick.AddListener(versionChecker.updateClick);
 
         KeyMap.On(root, "Up, Down: move between the menu's entries", "Enter: open the marked entry (the main course when none is)", "Esc: open or close the options", "In the options: Up, Down mark a button, Enter presses it");
-        ButtonListKeys.On(root, [main, extra, extended, history, score, news, tutorial], updatePopUp.Element, options.Options.slider?.Element, menuTutorial.Element);
+        ButtonListKeys.On(root, [main, extra, extended, review, history, score, news, tutorial], updatePopUp.Element, options.Options.slider?.Element, menuTutorial.Element);
         var keys = root.AddComponent<ScreenKeys>();
         keys.escapeButton = optionsButton;
         keys.popUpOverlay = updatePopUp.Element;
@@ -102,7 +112,7 @@ public static class MainMenuScreen
 
     private static Button MenuButton(Element menu, string name, int row, string caption, string han)
     {
-        var box = ScreenKit.TopBand(menu, name, row * 172, 148);
+        var box = ScreenKit.TopBand(menu, name, row * 152, 132);
         ScreenKit.Card(box);
         var button = box.AddComponent<Button>();
         button.TargetGraphic = box.GetComponent<Image>();

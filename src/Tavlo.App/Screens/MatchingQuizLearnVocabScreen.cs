@@ -87,6 +87,7 @@ public static class MatchingQuizLearnVocabScreen
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = ok;
+        manager.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
     }
 
     // The page after the cards: a card with the challenge text and the button that opens the quiz.

@@ -28,7 +28,6 @@ public static class MatchingQuizScreen
 
         var back = ScreenKit.Box(root, "Back", new Vector2(0, 1), new Vector2(Theme.Margin, -60), new Vector2(200, 100), new Vector2(0, 1));
         var backButton = ScreenKit.Button(back, "Back", Theme.Card, Theme.Ink, Theme.Caption);
-        back.AddComponent<GoToScene>().sceneName = BackTarget;
 
         var pageInfo = ScreenKit.Box(root, "PageInfo", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(520, 100), new Vector2(0.5f, 1));
         var pageInfoText = ScreenKit.Text(pageInfo, "", Theme.Title, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);
@@ -82,11 +81,26 @@ public static class MatchingQuizScreen
         quiz.errorText = errorText;
         quiz.timerText = timerText;
 
+        var (confirm, confirmPanel) = ScreenKit.PopUpOverlay(root, "LeaveOverlay");
+        var (leaveCard, leaveText, stayButton, leaveButton) = ScreenKit.ChoiceCard(confirmPanel, "Leave", "Stay", "Leave");
+        leaveText.Value = QuizLeave.Question;
+        confirm.content = [leaveCard];
+        var leave = root.AddComponent<QuizLeave>();
+        leave.quiz = quiz;
+        leave.confirm = confirm;
+        leave.backTarget = BackTarget;
+        backButton.OnClick.AddListener(leave.backClick);
+        stayButton.OnClick.AddListener(leave.stay);
+        leaveButton.OnClick.AddListener(leave.leave);
+
         // Enter belongs to the quiz's own keys (it clicks the focused item); the screen's keys answer Esc and the pop-up.
         var keys = root.AddComponent<ScreenKeys>();
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = okButton;
+        // Enter keeps the attempt; only Esc a second time leaves it.
+        keys.AddPopUp(confirm.Element, stayButton, leaveButton);
+        quiz.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
         var quizKeys = root.AddComponent<QuizKeys>();
         quizKeys.quiz = quiz;
         quizKeys.popUpOverlay = popUp.Element;

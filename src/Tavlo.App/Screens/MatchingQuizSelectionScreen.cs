@@ -89,6 +89,22 @@ public static class MatchingQuizSelectionScreen
         var pending = ScreenKit.Box(root, "PendingResults", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(1000, 60), new Vector2(0.5f, 0));
         pending.AddComponent<PendingResultsLine>().lineText = ScreenKit.Label(pending, "Text", "", 30, Theme.Accent, TextAnchor.MiddleCenter);
 
+        // A notice card over the list's foot while the server has refused a result: the reason, and what the student can do.
+        var refusedHolder = ScreenKit.Box(root, "RefusedResults", new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(1000, 264), new Vector2(0.5f, 0));
+        var refused = refusedHolder.AddComponent<RefusedResultsLine>();
+        var refusedCard = ScreenKit.Fill(refusedHolder, "Card");
+        ScreenKit.Card(refusedCard);
+        refused.line = refusedCard;
+        var refusedText = ScreenKit.Fill(refusedCard, "Text", 36, 144, 36, 12);
+        refused.lineText = ScreenKit.Text(refusedText, "", 30, Theme.Error, TextAnchor.MiddleLeft, fromServer: true);
+        refused.lineText.BestFit = true;
+        refused.lineText.MinSize = 22;
+        var sendAgain = ScreenKit.Box(refusedCard, "SendAgain", new Vector2(1, 0), new Vector2(-36, 12), new Vector2(440, Theme.TouchHeight), new Vector2(1, 0));
+        refused.sendAgainButton = ScreenKit.Button(sendAgain, "Send again", size: Theme.Caption);
+        var discard = ScreenKit.Box(refusedCard, "Discard", new Vector2(0, 0), new Vector2(36, 12), new Vector2(440, Theme.TouchHeight), new Vector2(0, 0));
+        refused.discardButton = ScreenKit.Button(discard, "Discard", Theme.Line, Theme.Ink, Theme.Caption);
+        refusedCard.SetActive(false);
+
         var templates = root.AddChild("Templates");
         templates.SetActive(false);
         var storyRow = StoryRow(templates);

@@ -27,6 +27,7 @@ public static class TavloScreens
         MatchingQuizSelectionScreen.Register(screens);
         screens.Register(HistoryScreen.Name, HistoryScreen.Build);
         screens.Register(ScoreScreen.Name, ScoreScreen.Build);
+        screens.Register(Review.ReviewScreen.Name, Review.ReviewScreen.Build);
         foreach (var (name, back) in new[]
                  {
                      ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),

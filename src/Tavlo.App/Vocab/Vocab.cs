@@ -40,6 +40,8 @@ public sealed class Vocab : Component, IClonable
     public string? audioPath;
     /// <summary>True while the card is marked red.</summary>
     public bool failed;
+    /// <summary>True once the back has been shown.</summary>
+    public bool turned;
 
     private Image? failImage;
     private Image? face;
@@ -52,6 +54,7 @@ public sealed class Vocab : Component, IClonable
         isSwitching = false;
         switchSide = false;
         failed = false;
+        turned = false;
         manager = null;
     }
 
@@ -147,6 +150,7 @@ public sealed class Vocab : Component, IClonable
             yield return null;
         }
         switchSide = !switchSide;
+        turned |= switchSide;
         sideAObj?.SetActive(!switchSide);
         sideBObj?.SetActive(switchSide);
         while (canvasAnimation.isPlaying()) yield return null;
@@ -170,7 +174,7 @@ public sealed class Vocab : Component, IClonable
         {
             // The tone colours give way to the red of a marked card.
             string shown = card.Pinyin;
-            bool toned = !failed && ToneColoursOn() && PinyinTones.TryColour(card.Pinyin, out shown);
+            bool toned = !failed && PinyinTones.ColoursOn() && PinyinTones.TryColour(card.Pinyin, out shown);
             pinyinText.RichText = toned;
             pinyinText.Value = toned ? shown : card.Pinyin;
             pinyinText.Color = ink;
@@ -191,9 +195,6 @@ public sealed class Vocab : Component, IClonable
     }
 
     private IAudioPlayer Player => Engine.Services.Find<IAudioPlayer>() ?? NullAudioPlayer.Instance;
-
-    private static bool ToneColoursOn() =>
-        !AppHost.IsStarted || !string.Equals(AppHost.Settings.PinyinToneColours.Trim(), "false", StringComparison.OrdinalIgnoreCase);
 
     private void Fetch()
     {

@@ -1,7 +1,9 @@
+using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
 using Tavlo.App.Quiz;
+using Tavlo.App.Review;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Course;
@@ -54,8 +56,12 @@ public sealed class VocabManager : Component
     public Text? scoreText;
     public Text? pageText;
     public PopUpManager? popUp;
+    /// <summary>Says the story text is missing or unreadable and offers to download it again.</summary>
+    public StoryTextMissing? missingText;
     public Text? infoText;
 
+    /// <summary>The cards of this pass already answered Good, so going back and forth answers each once.</summary>
+    private readonly HashSet<Vocab> passed = new();
     private Action? revertHandler;
     private Action? nextPageHandler;
     private int shownPage = int.MinValue;
@@ -126,6 +132,7 @@ public sealed class VocabManager : Component
         v.failModeColor();
         failList.Add(v);
         refreshFailCounter();
+        Answer(v, ReviewGrade.Again);
     }
 
     /// <summary>The fail-list counter and button, and the score line "Correct: right/total".</summary>
@@ -150,13 +157,18 @@ public sealed class VocabManager : Component
         }
         vocabList = new List<Vocab>(failList);
         randomizeVocabList();
-        foreach (var card in vocabList) card.Element.SetActive(true);
+        foreach (var card in vocabList)
+        {
+            card.turned = false;
+            card.Element.SetActive(true);
+        }
         if (scrollSnap != null)
         {
             scrollSnap.updateContentList();
             scrollSnap.goToPage(0);
         }
         failList.Clear();
+        passed.Clear();
         refreshFailCounter();
         shownPage = int.MinValue;
         LockChallenge();
@@ -173,6 +185,12 @@ public sealed class VocabManager : Component
     {
         refreshFailCounter();
         int page = scrollSnap?.getCurrentPage() ?? 0;
+        // The card just left behind was passed if the student turned it and did not mark it red.
+        if (page >= 1 && page - 1 < vocabList.Count)
+        {
+            var left = vocabList[page - 1];
+            if (left.turned && !left.failed && passed.Add(left)) Answer(left, ReviewGrade.Good);
+        }
         if (page < vocabList.Count || failList.Count > 0)
         {
             LockChallenge();
@@ -212,6 +230,11 @@ public sealed class VocabManager : Component
         }
     }
 
+    private void Answer(Vocab card, ReviewGrade grade)
+    {
+        if (mode == Mode.MATCHING_QUIZ) CardAnswers.Record(Engine, card.sideA, card.sideB, card.pinyinOnly, card.audioPath, pageInfoText?.Value ?? "", grade);
+    }
+
     private void LockChallenge()
     {
         if (takeChallengeBtn != null) takeChallengeBtn.Interactable = false;
@@ -221,7 +244,9 @@ public sealed class VocabManager : Component
     private void UnlockChallenge()
     {
         if (takeChallengeBtn != null) takeChallengeBtn.Interactable = true;
-        if (takeChallengeText != null) takeChallengeText.Value = TakeChallengeMessage;
+        var state = GameSingleton.instance;
+        bool restricted = state != null && QuizGate.IsRestricted(state.generalData);
+        if (takeChallengeText != null) takeChallengeText.Value = restricted ? QuizGate.RestrictedLockLine : TakeChallengeMessage;
         var app = GameSingleton.instance;
         if (mode == Mode.MATCHING_QUIZ && app != null) CardStudyFlag.Set(app);
     }
@@ -234,6 +259,7 @@ public sealed class VocabManager : Component
         if (read.Text == null)
         {
             Log.Error("The cards cannot be read: " + read.Error);
+            missingText?.Show();
             yield break;
         }
         var cards = StoryTextReader.ReadCards(read.Text);

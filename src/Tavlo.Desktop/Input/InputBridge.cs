@@ -44,6 +44,9 @@ public sealed class InputBridge
         }
         var input = engine.Input;
         input.ShiftHeld = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+        // Written only when the keyboard changes it, so a script's Ctrl+key is not undone by the idle keyboard.
+        bool control = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
+        if (control != (lastKeys.IsKeyDown(Keys.LeftControl) || lastKeys.IsKeyDown(Keys.RightControl))) input.ControlHeld = control;
         var at = view.ToCanvas(mouse.X, mouse.Y);
         bool down = mouse.LeftButton == ButtonState.Pressed, wasDown = lastMouse.LeftButton == ButtonState.Pressed;
         if (active || wasDown)

@@ -1,6 +1,7 @@
 namespace Tavlo.DevServer.Accounts;
 
-/// <summary>One account row: a student or an administrator, with the branch name joined in.</summary>
+/// <summary>One account row: a student or an administrator, with the branch name joined in; read by token, also the
+/// administrator who had the token issued while acting as the student, if one did.</summary>
 internal sealed record Student(
     string Id,
     string Name,
@@ -14,4 +15,5 @@ internal sealed record Student(
     int QuizLimit,
     bool Extended,
     bool Suspended,
-    int DeviceLimit);
+    int DeviceLimit,
+    string? IssuedBy = null);

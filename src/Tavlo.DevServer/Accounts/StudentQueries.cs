@@ -14,7 +14,7 @@ internal static class StudentQueries
     private const string ById = $"SELECT {Columns} FROM students s JOIN branches b ON b.id = s.branch_id WHERE s.id = @id";
 
     private const string ByToken = $"""
-        SELECT {Columns} FROM tokens t
+        SELECT {Columns}, t.issued_by FROM tokens t
         JOIN students s ON s.id = t.student_id
         JOIN branches b ON b.id = s.branch_id
         WHERE t.hash = @hash AND t.revoked = 0 AND t.expires_at > @now
@@ -39,7 +39,7 @@ internal static class StudentQueries
             return null;
         }
         await using var reader = await db.ReaderAsync(ByToken, ("@hash", TokenCodec.Digest(token)), ("@now", now));
-        return await reader.ReadAsync() ? ReadRow(reader) : null;
+        return await reader.ReadAsync() ? ReadRow(reader) with { IssuedBy = reader.IsDBNull(13) ? null : reader.GetString(13) } : null;
     }
 
     public static async ValueTask<List<Student>> InBranchAsync(Lease db, string branchId)

@@ -11,6 +11,12 @@ internal static class AccountEndpoints
         var id = call.Field("id_siswa");
         var deviceUid = call.Field("device_uid");
         var deviceType = call.Field("device_type");
+        var limiter = call.Server.SignIns;
+        // Past the limit the answer is the wrong password's, so a guesser learns nothing from it.
+        if (!limiter.MayTry(id, call.ClientAddress))
+        {
+            return ApiAnswer.Failed("SIGNIN_FAILED");
+        }
         Student? student;
         await using (var db = await call.Server.Database.ReadAsync())
         {
@@ -18,11 +24,12 @@ internal static class AccountEndpoints
         }
         if (!PasswordHasher.Verify(call.Field("password"), student?.PasswordHash) || student is null)
         {
+            limiter.Failed(id, call.ClientAddress);
             return ApiAnswer.Failed("SIGNIN_FAILED");
         }
         if (student.Suspended)
         {
-            return ApiAnswer.Failed("SUSPENDED");
+            return ApiAnswer.Suspended();
         }
         if (!student.IsAdmin && deviceUid.Length == 0)
         {
@@ -59,7 +66,7 @@ internal static class AccountEndpoints
             return ApiAnswer.InvalidToken();
         }
         return student.Suspended
-            ? ApiAnswer.Failed("SUSPENDED")
+            ? ApiAnswer.Suspended()
             : ApiAnswer.Success(StudentRecords.From(student), DevServerJson.Default.StudentRecord);
     }
 

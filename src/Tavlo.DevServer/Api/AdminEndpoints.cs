@@ -45,6 +45,10 @@ internal static class AdminEndpoints
         {
             return ApiAnswer.Failed("There is no student with this ID in your branch.");
         }
+        if (target.Suspended)
+        {
+            return ApiAnswer.Failed("This student's account is suspended.");
+        }
         var server = call.Server;
         var token = await server.Database.WriteAsync(db =>
             TokenIssuer.IssueAsync(db, target.Id, "", admin.Id, server.Now, server.Options.TokenLifetime));

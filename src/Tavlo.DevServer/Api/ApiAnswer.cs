@@ -27,6 +27,9 @@ internal sealed class ApiAnswer
     /// <summary>The refusal of an unknown, expired or revoked token.</summary>
     public static ApiAnswer InvalidToken() => Failed("INVALID_TOKEN");
 
+    /// <summary>The refusal of a suspended account, which the app answers by signing the student out.</summary>
+    public static ApiAnswer Suspended() => Failed("SUSPENDED");
+
     public static ApiAnswer Bare<T>(T data, JsonTypeInfo<T> info) => new(w => JsonSerializer.Serialize(w, data, info));
 
     /// <summary>An answer written by hand, for payloads whose member names are made at run time.</summary>

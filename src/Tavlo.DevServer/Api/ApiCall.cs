@@ -5,7 +5,7 @@ using Tavlo.DevServer.Hosting;
 namespace Tavlo.DevServer.Api;
 
 /// <summary>One student API request: its form fields and the server it reached.</summary>
-internal sealed class ApiCall(IFormCollection form, DevServerContext server, string root)
+internal sealed class ApiCall(IFormCollection form, DevServerContext server, string root, string clientAddress)
 {
     /// <summary>The longest text accepted in a field that becomes part of a database key (a device id, a session).</summary>
     /// <remarks>A PostgreSQL index entry holds at most about 2.7 KB, and no real id comes near this.</remarks>
@@ -15,6 +15,9 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, str
 
     /// <summary>The server's root address as the client reached it, ending in "/".</summary>
     public string Root { get; } = root;
+
+    /// <summary>The address the request came from, as the server's socket saw it.</summary>
+    public string ClientAddress { get; } = clientAddress;
 
     /// <summary>A form field's text, "" when absent.</summary>
     public string Field(string name) => form.TryGetValue(name, out var values) && values.Count > 0 ? values[0] ?? "" : "";
@@ -39,13 +42,29 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, str
             && int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value);
     }
 
+    private Student? owner;
+    private bool ownerKnown;
+
     /// <summary>The account of the request's "token", or null when it is unknown, expired or revoked.</summary>
+    /// <remarks>Looked up once per request: the suspension check before the handler and the handler share it.</remarks>
     public async ValueTask<Student?> TokenOwnerAsync()
     {
+        if (ownerKnown)
+        {
+            return owner;
+        }
         await using var db = await Server.Database.ReadAsync();
         return await TokenOwnerAsync(db);
     }
 
     /// <summary>The same lookup on a connection the caller already holds.</summary>
-    public ValueTask<Student?> TokenOwnerAsync(Storage.Lease db) => StudentQueries.FindByTokenAsync(db, Field("token"), Server.Now);
+    public async ValueTask<Student?> TokenOwnerAsync(Storage.Lease db)
+    {
+        if (!ownerKnown)
+        {
+            owner = await StudentQueries.FindByTokenAsync(db, Field("token"), Server.Now);
+            ownerKnown = true;
+        }
+        return owner;
+    }
 }

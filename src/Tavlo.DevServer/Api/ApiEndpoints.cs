@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Tavlo.DevServer.Api;
 
 /// <summary>The endpoint names of the student API and their handlers.</summary>
@@ -27,4 +29,11 @@ internal static class ApiEndpoints
             ["get_matchingquiz_totalgoal"] = HistoryEndpoints.GetTotalGoal,
             ["send_matchingquiz_result"] = ResultEndpoint.SendResult,
         };
+
+    /// <summary>The endpoints that take no token.</summary>
+    public static readonly FrozenSet<string> WithoutToken =
+        new[] { "sign_in", "sign_in_notify", "get_lattest_app_version", "get_news" }.ToFrozenSet(StringComparer.Ordinal);
+
+    /// <summary>The one token endpoint a suspended account may still call: it is how the app learns of the suspension.</summary>
+    public const string AccountStatus = "get_account_status";
 }

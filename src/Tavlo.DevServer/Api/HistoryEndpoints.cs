@@ -23,7 +23,8 @@ internal static class HistoryEndpoints
         {
             return ApiAnswer.InvalidToken();
         }
-        // The history of every mode asks with an empty mode.
+        // The history of every mode asks with an empty mode. The newest entries up to the limit: a daily quiz limit keeps
+        // a real student's log of a lesson plan well within it, and a flood of results cannot make one answer huge.
         var mode = call.Field("mode").ToLowerInvariant();
         if (mode.Length > 0 && !Modes.IsKnown(mode))
         {
@@ -35,7 +36,8 @@ internal static class HistoryEndpoints
             SELECT {AttemptColumns}
             WHERE a.student_id = @s AND a.lesson_plan_code = @lpc AND (@mode = '' OR a.mode = @mode)
             ORDER BY a.uploaded_at DESC, a.id DESC
-            """, ("@s", student.Id), ("@lpc", call.Field("lesson_plan_code")), ("@mode", mode)))
+            LIMIT @limit
+            """, ("@s", student.Id), ("@lpc", call.Field("lesson_plan_code")), ("@mode", mode), ("@limit", call.Server.Options.HistoryLogLimit)))
         {
             while (await reader.ReadAsync())
             {

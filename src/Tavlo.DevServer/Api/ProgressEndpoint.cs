@@ -61,7 +61,7 @@ internal static class ProgressEndpoint
         w.WriteStartObject("progress");
         foreach (var unit in view.Units)
         {
-            var inUnit = view.Stories.Where(s => s.Row.Unit == unit).ToList();
+            var inUnit = view.ByUnit[unit].ToList();
             w.WriteStartObject("unit_" + Text(unit));
             w.WriteString("title", inUnit[0].Row.UnitTitle);
             w.WriteStartArray("story_aktif");
@@ -106,7 +106,7 @@ internal static class ProgressEndpoint
         foreach (var unit in view.Units)
         {
             w.WriteStartObject("unit_" + Text(unit));
-            foreach (var s in view.Stories.Where(s => s.Row.Unit == unit))
+            foreach (var s in view.ByUnit[unit])
             {
                 w.WriteString("story_" + Text(s.Row.Story), flag(s) ? "YES" : "NO");
             }

@@ -23,16 +23,33 @@ internal static partial class ResultEndpoint
         {
             return ApiAnswer.Failed(CourseEndpoints.UnknownStory);
         }
+        if (student.IsAdmin || student.IssuedBy is not null)
+        {
+            // Results count for the student's progress and the branch's leaderboard, so only the student sends them.
+            return ApiAnswer.Failed("Quiz results are sent from the student's own sign-in, not from an administrator's.");
+        }
         var plan = call.Field("lesson_plan_code");
-        StoryRow? row;
+        if (plan != student.LessonPlanCode)
+        {
+            return ApiAnswer.Failed("This lesson plan is not the student's.");
+        }
+        List<StoryRow> stories;
+        Dictionary<(int, int), StoryProgress> progress;
         await using (var db = await call.Server.Database.ReadAsync())
         {
-            row = (await CourseQueries.StoriesAsync(db, plan, mode, unit, story)).FirstOrDefault();
+            stories = CourseQueries.Offers(student, mode) ? await CourseQueries.StoriesAsync(db, plan, mode) : [];
+            progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
         }
-        if (row is null || !CourseQueries.Offers(student, mode))
+        var entry = new ProgressView(stories, progress).Stories.FirstOrDefault(s => s.Row.Unit == unit && s.Row.Story == story);
+        if (entry is null)
         {
             return ApiAnswer.Failed(CourseEndpoints.UnknownStory);
         }
+        if (entry.Locked)
+        {
+            return ApiAnswer.Failed("This story is still locked: pass the stories before it first.");
+        }
+        var row = entry.Row;
         var session = call.Field("session");
         if (session.Length == 0)
         {
@@ -60,14 +77,18 @@ internal static partial class ResultEndpoint
             return ApiAnswer.Failed("The correct and incorrect totals do not match the pairing.");
         }
         var scoreText = call.Field("score");
-        if (!double.TryParse(scoreText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var score) || score > 100)
+        // Digits with one optional point only: no sign, exponent, NaN or infinity, whatever the number parser would take.
+        if (!ScorePattern().IsMatch(scoreText)
+            || !decimal.TryParse(scoreText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var score) || score > 100)
         {
-            return ApiAnswer.Failed("The score must be a number from 0 to 100.");
+            return ApiAnswer.Failed("The score must be a number from 0 to 100, such as 66.67.");
         }
-        var expected = Math.Round(right * 100.0 / entries.Count, 2, MidpointRounding.ToEven);
-        if (Math.Abs(score - expected) > 0.005)
+        // The app's own sum: right ÷ all × 100 in double precision, to two decimals with ties to even.
+        var expected = (decimal)Math.Round(right * 100.0 / entries.Count, 2, MidpointRounding.ToEven);
+        if (score != expected)
         {
-            return ApiAnswer.Failed("The score does not match the pairing.");
+            return ApiAnswer.Failed(string.Create(CultureInfo.InvariantCulture,
+                $"The score does not match the pairing: {right} of {entries.Count} right is {expected}."));
         }
         var time = call.Field("time");
         if (!TimePattern().IsMatch(time))
@@ -76,7 +97,7 @@ internal static partial class ResultEndpoint
         }
         var server = call.Server;
         var now = server.LocalNow;
-        var attempt = new Attempt(student.Id, plan, mode, unit, story, row.ProductCode, score, scoreText, time, incorrect, correct,
+        var attempt = new Attempt(student.Id, plan, mode, unit, story, row.ProductCode, (double)score, scoreText, time, incorrect, correct,
             call.Field("pairing"), session, now.ToUnixTimeSeconds(), server.Today);
         // A stalled upload is sent again with the same session; the second one is answered like the first.
         var outcome = await server.Database.WriteAsync(db => AttemptRecorder.RecordAsync(db, attempt, row.GoalPoint));
@@ -94,6 +115,9 @@ internal static partial class ResultEndpoint
     private static bool Count(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && text.Length <= 4;
 
-    [GeneratedRegex("^[0-9]{2,3}:[0-5][0-9]$")]
+    [GeneratedRegex("^[0-9]{2,3}:[0-5][0-9]\\z")]
     private static partial Regex TimePattern();
+
+    [GeneratedRegex("^[0-9]{1,3}(\\.[0-9]{1,12})?\\z")]
+    private static partial Regex ScorePattern();
 }

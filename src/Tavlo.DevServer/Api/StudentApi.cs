@@ -42,7 +42,12 @@ internal static class StudentApi
         {
             return ApiAnswer.Failed("Invalid API key.");
         }
-        var root = $"{http.Request.Scheme}://{http.Request.Host}/";
-        return await handler(new ApiCall(form, server, root));
+        var call = new ApiCall(form, server, PublicRoot.Of(http, server.Options), http.Connection.RemoteIpAddress?.ToString() ?? "");
+        // A suspended account keeps its tokens, so every token call but the status refuses it here, in one place.
+        if (!ApiEndpoints.WithoutToken.Contains(name) && name != ApiEndpoints.AccountStatus && await call.TokenOwnerAsync() is { Suspended: true })
+        {
+            return ApiAnswer.Suspended();
+        }
+        return await handler(call);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tavlo.DevServer.Accounts;
 using Tavlo.DevServer.Course;
 using Tavlo.DevServer.Faults;
 using Tavlo.DevServer.Storage;
@@ -14,6 +15,8 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
     public IDatabase Database { get; } = database;
 
     public FaultPlan Faults { get; } = faults;
+
+    public SignInLimiter SignIns { get; } = new(options.SignInFailuresPerAccount, options.SignInFailuresPerAddress, options.SignInWindow);
 
     public byte[] ApiKey { get; } = Encoding.UTF8.GetBytes(options.ApiKey);
 

@@ -2,6 +2,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.RateLimiting;
+using System.Threading.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -87,7 +89,7 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>Every report the error collector has stored, oldest first.</summary>
     public Task<List<ErrorReport>> GetErrorReportsAsync() => ErrorCollectorEndpoint.ListAsync(context.Database);
 
-    /// <summary>Stops listening and closes the database.</summary>
+    /// <summary>Stops taking connections, lets the requests under way finish within the shutdown grace, then closes the database.</summary>
     public async Task StopAsync()
     {
         if (stopped)
@@ -98,6 +100,7 @@ public sealed class DevServerHost : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         await context.Database.DisposeAsync();
+        context.SignIns.Dispose();
     }
 
     /// <summary>Same as <see cref="StopAsync"/>.</summary>
@@ -114,7 +117,7 @@ public sealed class DevServerHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         if (context.Options.ConsoleLogging)
         {
-            builder.Logging.AddSimpleConsole();
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
         }
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.WebHost.UseUrls(context.Options.Urls);
@@ -125,15 +128,30 @@ public sealed class DevServerHost : IAsyncDisposable
             f.ValueCountLimit = 64;
             f.KeyLengthLimit = 256;
         });
-        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = context.Options.ShutdownGrace);
+        var reportsPerMinute = context.Options.CollectorReportsPerMinute;
+        builder.Services.AddRateLimiter(r =>
+        {
+            r.AddPolicy(ErrorCollectorEndpoint.RatePolicy, http => RateLimitPartition.GetFixedWindowLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = reportsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            r.OnRejected = (rejected, _) => new ValueTask(JsonResponse.WriteAsync(rejected.HttpContext, StatusCodes.Status429TooManyRequests,
+                ApiAnswer.Failed(ErrorCollectorEndpoint.TooMany).WriteTo));
+        });
 
         var app = builder.Build();
         var stopping = app.Lifetime.ApplicationStopping;
+        var failures = new FailureLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tavlo.DevServer"), context.Options.FailureLogInterval);
+        app.UseMiddleware<FailureMiddleware>(failures);
+        // Before the rate limiter, which counts by the client's address.
+        TrustedProxies.Apply(app, context.Options.TrustedProxies);
         app.UseMiddleware<FaultMiddleware>(context.Faults, stopping);
+        app.UseRateLimiter();
         app.MapPost("/" + StudentApi.BasePath + "{endpoint}", (RequestDelegate)(http => StudentApi.HandleAsync(http, context)));
         app.MapGet("/" + HealthEndpoint.Path, (RequestDelegate)(http => HealthEndpoint.HandleAsync(http, context)));
         app.MapGet("/" + SelectorEndpoint.Path, (RequestDelegate)(http => SelectorEndpoint.HandleAsync(http, context)));
-        app.MapPost("/" + ErrorCollectorEndpoint.Path, (RequestDelegate)(http => ErrorCollectorEndpoint.HandleAsync(http, context)));
+        app.MapPost("/" + ErrorCollectorEndpoint.Path, (RequestDelegate)(http => ErrorCollectorEndpoint.HandleAsync(http, context)))
+            .RequireRateLimiting(ErrorCollectorEndpoint.RatePolicy);
         app.MapGet("/content/{**path}", (RequestDelegate)(http => FileEndpoint.HandleAsync(http, context.ContentRoot)));
         app.MapGet("/news/{**path}", (RequestDelegate)(http => FileEndpoint.HandleAsync(http, context.NewsRoot)));
         return app;

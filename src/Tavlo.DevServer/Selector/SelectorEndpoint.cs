@@ -12,7 +12,7 @@ internal static class SelectorEndpoint
 
     public static Task HandleAsync(HttpContext http, DevServerContext server)
     {
-        var apiBase = $"{http.Request.Scheme}://{http.Request.Host}/{StudentApi.BasePath}";
+        var apiBase = PublicRoot.Of(http, server.Options) + StudentApi.BasePath;
         var open = server.Options.OfflineMessage is null;
         var app = new SelectorApp(
             new SelectorAddresses(apiBase, apiBase),

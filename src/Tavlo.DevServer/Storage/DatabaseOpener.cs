@@ -8,6 +8,6 @@ internal static class DatabaseOpener
     public const string SqliteFileName = "tavlo.db";
 
     public static async Task<IDatabase> OpenAsync(DevServerOptions options) => options.Database is { } connection
-        ? new PostgresDatabase(connection)
+        ? new PostgresDatabase(connection, options.PoolSize)
         : await SqliteDatabase.OpenAsync(Path.Combine(options.DataDirectory, SqliteFileName));
 }

@@ -14,10 +14,19 @@ public sealed class PostgresDatabase : IDatabase
     private readonly NpgsqlDataSource source;
     private readonly string unpooled;
 
-    /// <summary>Connects by a connection string such as "Host=127.0.0.1;Port=5432;Username=tavlo;Password=...;Database=tavlo".</summary>
-    public PostgresDatabase(string connectionString)
+    /// <summary>Connects by a connection string such as "Host=127.0.0.1;Port=5432;Username=tavlo;Database=tavlo" (the password
+    /// from PGPASSWORD or a pgpass file), holding at most poolSize connections, busy and idle together.</summary>
+    public PostgresDatabase(string connectionString, int poolSize = Hosting.DevServerOptions.DefaultPoolSize)
     {
-        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            // Processes × this is the server's share of max_connections; a connection idle for a minute is closed, so a
+            // quiet process gives its share back.
+            MaxPoolSize = poolSize,
+            MinPoolSize = 0,
+            ConnectionIdleLifetime = 60,
+            ConnectionPruningInterval = 10,
+        };
         Description = Describe(builder);
         if (builder.MaxAutoPrepare == 0)
         {

@@ -26,6 +26,7 @@ public sealed class SqliteDatabase : IDatabase
     /// <summary>Opens (and creates when missing) the database file at the given path.</summary>
     public static async Task<SqliteDatabase> OpenAsync(string path)
     {
+        KeepPrivate(path);
         var database = new SqliteDatabase(path);
         await using var first = await database.RentAsync().ConfigureAwait(false);
         // WAL lets readers go on while the single writer commits.
@@ -92,6 +93,36 @@ public sealed class SqliteDatabase : IDatabase
         finally
         {
             writer.Release();
+        }
+    }
+
+    /// <summary>Makes the file (created empty when missing) readable and writable by this user only; SQLite gives its
+    /// journal files the same mode.</summary>
+    /// <remarks>The file holds password hashes and token digests.</remarks>
+    private static void KeepPrivate(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!File.Exists(path))
+        {
+            try
+            {
+                using var created = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = owner });
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Another server process on the same folder made it first.
+            }
+        }
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (File.Exists(file) && (File.GetUnixFileMode(file) & ~owner) != 0)
+            {
+                File.SetUnixFileMode(file, owner);
+            }
         }
     }
 

@@ -83,7 +83,9 @@ public sealed partial class Element
     /// <summary>Copies a template element and its subtree (with copies of its components) under a parent.</summary>
     /// <remarks>
     /// Fields of the copied components that refer to elements or components inside the template point
-    /// to their copies; every other field is copied as it stands. The copy is active when the template is.
+    /// to their copies; list and array fields get lists of their own, their items remapped the same way,
+    /// so copies never share a list with the template; every other field is copied as it stands.
+    /// The copy is active when the template is.
     /// </remarks>
     public static Element Instantiate(Element template, Element? parent)
     {
@@ -155,7 +157,7 @@ public sealed partial class Element
                 {
                     foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
-                        if (typeof(Element).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType)) list.Add(f);
+                        if (typeof(Element).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType) || IsListField(f.FieldType)) list.Add(f);
                     }
                 }
                 fields = list.ToArray();
@@ -165,7 +167,27 @@ public sealed partial class Element
         foreach (var f in fields)
         {
             var value = f.GetValue(clone);
-            if (value != null && map.TryGetValue(value, out var replacement)) f.SetValue(clone, replacement);
+            if (value == null) continue;
+            if (value is System.Collections.IList items && IsListField(f.FieldType)) f.SetValue(clone, CopyList(items, f.FieldType, map));
+            else if (map.TryGetValue(value, out var replacement)) f.SetValue(clone, replacement);
         }
+    }
+
+    private static bool IsListField(Type type) =>
+        (type.IsArray && type.GetArrayRank() == 1) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>));
+
+    private static System.Collections.IList CopyList(System.Collections.IList items, Type type, Dictionary<object, object> map)
+    {
+        var copy = type.IsArray
+            ? Array.CreateInstance(type.GetElementType()!, items.Count)
+            : (System.Collections.IList)Activator.CreateInstance(type, items.Count)!;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item != null && map.TryGetValue(item, out var replacement)) item = replacement;
+            if (type.IsArray) copy[i] = item;
+            else copy.Add(item);
+        }
+        return copy;
     }
 }

@@ -41,6 +41,9 @@ public sealed class InputSystem
     /// <summary>Shift is held (for Shift+Tab).</summary>
     public bool ShiftHeld { get; set; }
 
+    /// <summary>Ctrl is held (for Ctrl+Z).</summary>
+    public bool ControlHeld { get; set; }
+
     /// <summary>The text input that receives typed text, if any.</summary>
     public TextInput? FocusedInput { get; private set; }
 

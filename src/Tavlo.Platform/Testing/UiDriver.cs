@@ -3,6 +3,8 @@ using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
+using Tavlo.Platform.Timing;
+
 namespace Tavlo.Platform.Testing;
 
 /// <summary>Drives an engine the way a person would: step frames, wait for a screen or an element, click and type by child path.</summary>
@@ -163,6 +165,23 @@ public sealed class UiDriver
     {
         Engine.Input.KeyDown(key);
         Frames(1);
+    }
+
+    /// <summary>Presses a key with Ctrl held for that frame.</summary>
+    public void ControlKey(Key key)
+    {
+        Engine.Input.ControlHeld = true;
+        Engine.Input.KeyDown(key);
+        Frames(1);
+        Engine.Input.ControlHeld = false;
+    }
+
+    /// <summary>Moves the wall clock on: a manual clock is advanced, any other is shifted from then on.</summary>
+    public void AdvanceClock(TimeSpan by)
+    {
+        if (Engine.WallClock is ManualWallClock manual) manual.Advance(by);
+        else if (Engine.WallClock is ShiftedWallClock shifted) shifted.Offset += by;
+        else Engine.WallClock = new ShiftedWallClock(Engine.WallClock, by);
     }
 
     /// <summary>The text shown by the element at a path (its text, or its text input's value).</summary>

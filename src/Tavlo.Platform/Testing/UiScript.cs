@@ -4,7 +4,7 @@ using Tavlo.Platform.Input;
 
 namespace Tavlo.Platform.Testing;
 
-/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, screenshot, quit.</summary>
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, advance-clock, screenshot, quit.</summary>
 /// <remarks>With a <see cref="Check"/>, the screen's layout is checked where a script lets it settle (after a wait, at a screenshot, an expected text and the end); a problem fails the run.</remarks>
 public sealed class UiScript
 {
@@ -116,7 +116,12 @@ public sealed class UiScript
                 return true;
             }
             case "key":
-                driver.Key(Enum.Parse<Key>(rest, ignoreCase: true));
+                if (rest.StartsWith("Ctrl+", StringComparison.OrdinalIgnoreCase)) driver.ControlKey(Enum.Parse<Key>(rest[5..], ignoreCase: true));
+                else driver.Key(Enum.Parse<Key>(rest, ignoreCase: true));
+                return true;
+            case "advance-clock":
+                // The app's wall clock, not a sleep: "advance-clock 1d", "advance-clock 90m".
+                driver.AdvanceClock(Duration(rest));
                 return true;
             case "expect-text":
             {
@@ -141,6 +146,21 @@ public sealed class UiScript
                 step(rest);
                 return true;
         }
+    }
+
+    /// <summary>A duration with its unit: "1d", "6h", "90m", "30s".</summary>
+    private static TimeSpan Duration(string text)
+    {
+        if (text.Length < 2) throw new InvalidOperationException("a duration needs a number and a unit (d, h, m, s)");
+        double value = double.Parse(text[..^1], CultureInfo.InvariantCulture);
+        return text[^1] switch
+        {
+            'd' => TimeSpan.FromDays(value),
+            'h' => TimeSpan.FromHours(value),
+            'm' => TimeSpan.FromMinutes(value),
+            's' => TimeSpan.FromSeconds(value),
+            _ => throw new InvalidOperationException("unknown unit in '" + text + "' (d, h, m, s)"),
+        };
     }
 
     private static float Seconds(string text) => float.Parse(text, CultureInfo.InvariantCulture);

@@ -4,6 +4,8 @@ using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.App.Vocab;
+using Tavlo.Course;
+using Tavlo.Tests.Shared;
 using Tavlo.App.Tests.Progress;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Tests.Fixtures;
@@ -31,79 +33,30 @@ public sealed class KeptResultTests : IDisposable
         return app;
     }
 
-    private static void WaitScreen(AppTestHost app, string name) =>
-        app.StepUntil(() => app.Engine.Screens.ActiveName == name, "screen " + name);
-
-    private static void WaitLoadingGone(AppTestHost app) =>
-        app.StepUntil(() => app.Engine.FindFirst<WWWHandler>()?.IsLoadingShown != true, "the loading overlay to go");
-
-    private static bool Shown(AppTestHost app, string path) => app.Engine.FindElement(path)?.ActiveInHierarchy == true;
-
     [Fact]
     public void A_result_sent_while_the_server_is_down_waits_on_the_device_and_arrives_once_after_both_restart()
     {
         string session;
         using (var app = StartApp())
         {
-            WaitScreen(app, "Login");
-            app.StepUntil(() => app.Engine.FindElement("Login")?.GetComponent<Login>()?.isInitFinished == true
-                                && app.Engine.FindElement("Login/LoginForm")?.GetComponent<Lumora.CanvasAnimation>() is { } form
-                                && form.Element.ActiveSelf && !form.isPlaying() && !form.isQueueing(), "the sign-in form");
-            app.Ui.Type("Login/LoginForm/Username", "S1001");
-            app.Ui.Key(Key.Tab);
-            app.Engine.Input.TextTyped("xuexi123");
-            app.Ui.Key(Key.Enter);
-            WaitScreen(app, "MainMenu");
-
+            var run = new StudentRun(app);
+            run.SignIn();
             // Story 2 of unit 1 is passed, not at its goal, so its result is sent.
-            var state = GameSingleton.instance!;
-            state.setGeneralData(new Dictionary<string, string>
-            {
-                ["unit"] = "1", ["story"] = "2", ["status"] = "NORMAL", ["unit_title"] = "", ["story_title"] = "", ["restricted"] = "0",
-            });
-            // The cards count as studied, so the sub-menu's challenge is open.
-            CardStudyFlag.Set(state);
-            state.loadScene(MatchingQuizSubMenuScreen.Name, ContentType.MATCHING_QUIZ);
-            WaitScreen(app, MatchingQuizSubMenuScreen.Name);
-            app.Ui.UntilReal(() => app.Engine.FindFirst<MatchingQuizSubmenu>()!.availabilityRequest?.IsDone == true, "the day's availability");
-            WaitLoadingGone(app);
-            app.Ui.Click(MatchingQuizSubMenuScreen.Name + "/Select/MatchingQuiz");
-            WaitScreen(app, MatchingQuizScreen.Name);
-            var quiz = app.Engine.FindFirst<QuizManager>()!;
-            app.Ui.UntilReal(() => app.Engine.FindElement("MatchingQuiz/Pages")!.GetComponent<Tavlo.Platform.Widgets.OpacityGroup>()!.Alpha == 1, "the quiz pages");
-            for (int p = 0; p < quiz.containerList.Count; p++)
-            {
-                if (p > 0)
-                {
-                    app.Ui.Click("MatchingQuiz/NextPage");
-                    app.Ui.Until(() => !quiz.IsSliding, "the page slide", 2);
-                }
-                string list = "MatchingQuiz/Pages/Page" + (p + 1).ToString(CultureInfo.InvariantCulture) + "/List/";
-                for (int k = 1; k <= quiz.questionList[p].Count; k++)
-                {
-                    string n = k.ToString(CultureInfo.InvariantCulture);
-                    app.Ui.Click(list + "QuestionList/Q" + n);
-                    app.Ui.Click(list + "AnswerList/A" + n);
-                }
-            }
+            var quiz = run.OpenQuiz("1", "2", "NORMAL");
+            run.AnswerAllRight(quiz);
 
             server.Stop();
             app.Ui.Click("MatchingQuiz/Done");
-            app.StepUntil(() => Shown(app, "MatchingQuiz/PopUpOverlay/PopUp/Card/Error"), "the upload error");
+            app.StepUntil(() => run.Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Error"), "the upload error");
             Assert.Equal(QuizManager.UploadErrorMessage, quiz.errorText!.Value);
             session = quiz.session;
             var kept = Assert.Single(PendingResults.List("S1001"));
             Assert.Equal((session, quiz.pairing, quiz.score, quiz.salah), (kept.Session, kept.Pairing, kept.Correct, kept.Incorrect));
 
-            app.StepUntil(() => !quiz.popUp!.popUp!.isPlaying(), "the pop-up to grow in");
-            WaitLoadingGone(app);
-            app.Ui.Click("MatchingQuiz/PopUpOverlay/PopUp/Card/Ok");
-            app.StepUntil(() => !Shown(app, "MatchingQuiz/PopUpOverlay"), "the pop-up to close");
-            app.Ui.Click("MatchingQuiz/Next");
-            WaitScreen(app, MatchingQuizSelectionScreen.Name);
+            run.LeaveQuiz(quiz);
             // The list cannot load either; the line still says what waits.
-            app.StepUntil(() => Shown(app, "MatchingQuizSelection/PopUpOverlay/PopUp/Error"), "the unit list's connection error");
-            Assert.True(Shown(app, WaitingLine));
+            app.StepUntil(() => run.Shown("MatchingQuizSelection/PopUpOverlay/PopUp/Error"), "the unit list's connection error");
+            Assert.True(run.Shown(WaitingLine));
             Assert.Equal("1 result waiting to be sent", app.Ui.TextOf(WaitingLine));
         }
         Assert.Equal(0, server.AttemptsWithSession(session));
@@ -111,15 +64,16 @@ public sealed class KeptResultTests : IDisposable
         server.Start();
         using (var app = StartApp())
         {
+            var run = new StudentRun(app);
             // The stored token signs in silently, and the kept result goes out with it.
-            WaitScreen(app, "MainMenu");
+            run.WaitScreen("MainMenu");
             app.StepUntil(() => PendingResults.List("S1001").Count == 0, "the kept result to be confirmed");
             Assert.Equal(1, server.AttemptsWithSession(session));
 
             GameSingleton.instance!.loadScene(MatchingQuizSelectionScreen.Name, ContentType.NONE);
-            WaitScreen(app, MatchingQuizSelectionScreen.Name);
+            run.WaitScreen(MatchingQuizSelectionScreen.Name);
             app.StepUntil(() => app.Engine.FindElement("MatchingQuizSelection/UnitList/UnitContainer/Unit1") != null, "the unit rows");
-            Assert.False(Shown(app, WaitingLine));
+            Assert.False(run.Shown(WaitingLine));
             Assert.Equal(1, server.AttemptsWithSession(session));
         }
     }
@@ -128,6 +82,7 @@ public sealed class KeptResultTests : IDisposable
     public void A_result_sent_again_after_it_was_stored_is_stored_once_and_counts_as_confirmed()
     {
         using var app = new AppTestHost(frameSeconds: 0.05f, sharedData: device);
+        var run = new StudentRun(app);
         server.Use(app.Settings);
         TavloScreens.Register(app.Engine);
         AppShellLayout.Build(app.Engine);
@@ -144,7 +99,70 @@ public sealed class KeptResultTests : IDisposable
         PendingResults.Keep(result);
         app.Engine.Screens.Load(MatchingQuizSelectionScreen.Name);
         app.StepUntil(() => PendingResults.List("S1001").Count == 0, "the second send to be confirmed");
-        app.StepUntil(() => !Shown(app, WaitingLine), "the waiting line to go");
+        app.StepUntil(() => !run.Shown(WaitingLine), "the waiting line to go");
         Assert.Equal(1, server.AttemptsWithSession(result.Session));
+    }
+    private const string RefusedLine = "MatchingQuizSelection/RefusedResults/Card";
+
+    private AppTestHost StartSignedIn()
+    {
+        var app = new AppTestHost(frameSeconds: 0.05f, sharedData: device);
+        server.Use(app.Settings);
+        TavloScreens.Register(app.Engine);
+        AppShellLayout.Build(app.Engine);
+        app.Ui.Frames(1);
+        SeedStudent.SignIn(app, "S1001");
+        return app;
+    }
+
+    [Fact]
+    public void A_refused_result_stays_on_the_device_through_a_restart_with_its_reason_until_it_is_confirmed_or_discarded()
+    {
+        // An attempt at the story whose answers hold "_" and "@", while the server still has the story's older text,
+        // so the pairing does not fit and its totals do not match; and one whose totals are plainly wrong.
+        var quiz = StoryTextReader.ReadQuiz(CourseTexts.Fixture(CourseTexts.SeparatorStory));
+        string pairing = Pairing.Write(quiz.Pages.Select(p => p.Select(q => (PairingEntry?)new PairingEntry(q.Question, q.Answer, q.Answer))));
+        var separators = new PendingResult("S1001", "1", "2", "MQ-L1-MAIN-U1S2", "Main", "100", "01:30", 0, quiz.PairCount, pairing, "S1001_1_U1_S2_Main_separators");
+        var miscounted = new PendingResult("S1001", "1", "2", "MQ-L1-MAIN-U1S2", "Main", "100", "01:30", 0, 2, "一:one:one", "S1001_1_U1_S2_Main_miscounted");
+        const string Reason = "The correct and incorrect totals do not match the pairing.";
+        using (var app = StartSignedIn())
+        {
+            PendingResults.Keep(separators);
+            PendingResults.Keep(miscounted);
+            Assert.Equal(2, ResultUploader.ResendWaiting());
+            app.StepUntil(() => PendingResults.List("S1001").All(r => r.IsRefused), "both refusals");
+            Assert.All(PendingResults.List("S1001"), r => Assert.Equal(Reason, r.Refusal));
+            app.StepUntil(() => server.ErrorReportsContaining("The server refused the quiz result") == 2, "both refusals reported to the collector");
+        }
+
+        server.PublishStoryText("main", "1U1S2.txt", CourseTexts.Fixture(CourseTexts.SeparatorStory));
+        using (var app = StartSignedIn())
+        {
+            var run = new StudentRun(app);
+            // The unit list sends waiting results again, but not refused ones: they wait for the student.
+            app.Engine.Screens.Load(MatchingQuizSelectionScreen.Name);
+            app.StepUntil(() => run.Shown(RefusedLine), "the refused line");
+            Assert.Equal("2 results refused by the server: " + Reason, app.Ui.TextOf(RefusedLine + "/Text"));
+            Assert.False(run.Shown(WaitingLine));
+            Assert.Equal(0, ResultUploader.ResendWaiting());
+            // The day's task list opens over the screen first.
+            var popUp = app.Engine.FindFirst<Tavlo.App.Progress.UnitManager2>()!.popUp!;
+            app.StepUntil(() => popUp.Element.ActiveSelf && !popUp.popUp!.isPlaying(), "the task list");
+            run.WaitLoadingGone();
+            app.Ui.Click("MatchingQuizSelection/PopUpOverlay/PopUp/TaskList/Close");
+            app.StepUntil(() => !popUp.Element.ActiveSelf, "the task list to close");
+
+            // The first is sent again or discarded (its file name decides which comes first), until none is left.
+            while (PendingResults.List("S1001") is { Count: > 0 } kept)
+            {
+                int left = kept.Count;
+                if (kept[0].Session == separators.Session) app.Ui.Click(RefusedLine + "/SendAgain");
+                else app.Ui.Click(RefusedLine + "/Discard");
+                app.StepUntil(() => PendingResults.List("S1001").Count < left, "the first refused result to go");
+                if (left > 1) app.StepUntil(() => app.Ui.TextOf(RefusedLine + "/Text") == "1 result refused by the server: " + Reason, "the line to count one");
+            }
+            app.StepUntil(() => !run.Shown(RefusedLine), "the refused line to go");
+            Assert.Equal((1L, 0L), (server.AttemptsWithSession(separators.Session), server.AttemptsWithSession(miscounted.Session)));
+        }
     }
 }

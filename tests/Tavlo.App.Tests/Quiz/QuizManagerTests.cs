@@ -260,7 +260,7 @@ public sealed class QuizManagerTests : IDisposable
         ui.State.AddContentInfo(Tavlo.App.Shell.ContentType.MATCHING_QUIZ, Tavlo.App.Server.AccountData.MeaningLessonPlanCode, "Main", "1", "1",
             new Dictionary<string, string> { ["text_file_path"] = "../", ["text_file_name"] = "secret.txt" });
         ui.WaitUntilPlaying();
-        Assert.Equal(QuizManager.UnreadableMessage, Quiz.errorText!.Value);
+        Assert.True(ui.MissingShown, "the story text outside the folder was not told as unreadable");
         Assert.Equal(0, ui.Pages.GetComponent<OpacityGroup>()!.Alpha);
         Assert.Empty(Quiz.containerList);
     }

@@ -70,11 +70,11 @@ public sealed class QuizUploadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, QuizManager.UploadErrorMessage, true)]
-    [InlineData("{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"LIMIT\"}", "LIMIT", false)]
-    [InlineData("{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"LIM\"}", QuizManager.UploadErrorMessage, false)]
-    [InlineData("{\"STATUS\":\"FAILED\"}", QuizManager.UploadErrorMessage, false)]
-    public void A_refused_or_failed_upload_shows_the_error_pop_up_and_keeps_the_result_only_when_unanswered(string? answer, string message, bool kept)
+    [InlineData(null, QuizManager.UploadErrorMessage, null)]
+    [InlineData("{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"LIMIT\"}", "LIMIT", "LIMIT")]
+    [InlineData("{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"LIM\"}", QuizManager.UploadErrorMessage, "LIM")]
+    [InlineData("{\"STATUS\":\"FAILED\"}", QuizManager.UploadErrorMessage, ResultUploader.NoReason)]
+    public void A_refused_or_failed_upload_shows_the_error_pop_up_and_keeps_the_result_marked_with_any_refusal(string? answer, string message, string? refusal)
     {
         using var server = LoopbackServer.Start();
         TavloInstantServerAccess.mainUrl = server.Url("api/");
@@ -84,6 +84,7 @@ public sealed class QuizUploadTests : IDisposable
             if (answer == null) server.SetFault(path, LoopbackFault.Error500);
             else server.SetAnswer(path, answer);
         }
+        AccountData.IdSiswa = "S1001";
         ui.Open("#\n一:one\n二:two\n#\n");
         ui.WaitUntilPlaying();
         ui.AnswerPage();
@@ -95,7 +96,7 @@ public sealed class QuizUploadTests : IDisposable
         var sent = server.Requests.First(r => r.Path == "/api/send_matchingquiz_result");
         Assert.Equal(("100", "0", "2", "P-1-1"), (sent.Field("score"), sent.Field("incorrect_total"), sent.Field("correct_total"), sent.Field("product_code")));
         Assert.Equal("一:one:one@二:two:two", sent.Field("pairing"));
-        // A refusal is the server's last word on the result; only one it never answered is sent again.
-        Assert.Equal(kept ? 1 : 0, ui.App.Files.FileNames(PendingResults.Folder).Count);
+        // Unanswered, it waits to be sent again; refused, it waits for the student with the server's reason.
+        Assert.Equal(refusal, Assert.Single(PendingResults.List("S1001")).Refusal);
     }
 }

@@ -48,6 +48,41 @@ public sealed class VocabManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_card_marked_red_is_Again_and_one_turned_and_passed_is_Good_in_the_students_review()
+    {
+        Open(TenCards);
+        // Page 0 turned and passed, page 1 turned and marked red, page 2 passed unturned, page 3 marked red unturned.
+        Key(Tavlo.Platform.Input.Key.Space);
+        ui.App.Ui.Seconds(0.6f);
+        var passed = Manager.vocabList[0];
+        Key(Tavlo.Platform.Input.Key.Right);
+        Key(Tavlo.Platform.Input.Key.Space);
+        ui.App.Ui.Seconds(0.6f);
+        var red = Manager.vocabList[1];
+        Key(Tavlo.Platform.Input.Key.F);
+        Key(Tavlo.Platform.Input.Key.Right);
+        var unturned = Manager.vocabList[2];
+        Key(Tavlo.Platform.Input.Key.Right);
+        var redUnturned = Manager.vocabList[3];
+        Key(Tavlo.Platform.Input.Key.F);
+        // Back and forth over a passed card answers it once.
+        Key(Tavlo.Platform.Input.Key.Left);
+        Key(Tavlo.Platform.Input.Key.Left);
+        Key(Tavlo.Platform.Input.Key.Left);
+        Key(Tavlo.Platform.Input.Key.Right);
+
+        var deck = Tavlo.App.Review.StudentDeck.Of(ui.App.Engine);
+        Tavlo.App.Review.ReviewWord? WordOf(Tavlo.App.Vocab.Vocab card) =>
+            deck.Find(Tavlo.App.Review.ReviewWord.KeyOf(card.sideA, new Tavlo.Course.VocabCard(card.sideA, card.sideB, false, 0).Pinyin));
+        Assert.Equal(3, deck.Words.Count);
+        Assert.Equal((Tavlo.App.Review.CardPhase.Learning, 1, 1), (WordOf(passed)!.Card.Phase, WordOf(passed)!.Card.Step, WordOf(passed)!.Card.Reps));
+        Assert.Equal((Tavlo.App.Review.CardPhase.Learning, 0), (WordOf(red)!.Card.Phase, WordOf(red)!.Card.Step));
+        Assert.Equal((Tavlo.App.Review.CardPhase.Learning, 0), (WordOf(redUnturned)!.Card.Phase, WordOf(redUnturned)!.Card.Step));
+        Assert.Null(WordOf(unturned));
+        Assert.Equal("word " + passed.sideA.Substring(1), WordOf(passed)!.English);
+    }
+
+    [Fact]
     public void Red_cards_go_round_again_until_none_is_left_and_then_the_challenge_opens_and_the_story_counts_as_studied()
     {
         Open(TenCards);

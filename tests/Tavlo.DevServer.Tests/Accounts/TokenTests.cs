@@ -57,20 +57,48 @@ public class TokenTests
     }
 
     [Theory]
+    [OnEveryStoreWith(nameof(TokenEndpoints))]
+    public async Task A_token_of_an_account_suspended_after_sign_in_is_refused_as_suspended_by_all_but_the_status(Store store, string endpoint)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var student = await server.SignInAsync("S1001");
+        var admin = await server.SignInAsync("A9001", "guanli123");
+        var acting = (await server.PostAsync("admin_login_as_student", ("token", admin), ("id_target", "S1001")))
+            .GetProperty("DATA").GetProperty("token").GetString()!;
+        server.Database.Execute("UPDATE students SET suspended = 1");
+        var before = (server.CountRows("attempts"), server.CountRows("tokens"), server.CountRows("progress", "status = 'NORMAL'"));
+        (string, string)[] fields = [("id_target", "S1002"), ("id_cabang", "BR01"), ("tab_key", "daily"), .. TestResults.Fields("suspended")];
+
+        foreach (var token in new[] { student, acting, admin })
+        {
+            var answer = await server.PostAsync(endpoint, [("token", token), .. fields]);
+
+            Assert.Equal("SUSPENDED", answer.GetProperty("ADD_INFO").GetString());
+            Assert.Equal(endpoint == "get_account_status" ? "SUCCESS" : "FAILED", answer.GetProperty("STATUS").GetString());
+        }
+        Assert.Equal(before, (server.CountRows("attempts"), server.CountRows("tokens"), server.CountRows("progress", "status = 'NORMAL'")));
+    }
+
+    [Theory]
     [OnEveryStore]
-    public async Task Account_status_reports_a_suspended_account(Store store)
+    public async Task Account_status_tells_a_suspended_account_from_an_active_one_and_no_administrator_acts_as_it(Store store)
     {
         await using var server = await TestServer.StartAsync(store);
         var admin = await server.SignInAsync("A9001", "guanli123");
-        var acting = await server.PostAsync("admin_login_as_student", ("token", admin), ("id_target", "S1003"));
-        var suspendedToken = acting.GetProperty("DATA").GetProperty("token").GetString()!;
+        var student = await server.SignInAsync("S1001");
+        server.Database.Execute("UPDATE students SET suspended = 1 WHERE id = 'S1001'");
 
-        var suspended = await server.PostAsync("get_account_status", ("token", suspendedToken));
-        var active = await server.PostAsync("get_account_status", ("token", await server.SignInAsync("S1001")));
-        var tokenSignIn = await server.PostAsync("token_sign_in", ("token", suspendedToken));
+        var suspended = await server.PostAsync("get_account_status", ("token", student));
+        var active = await server.PostAsync("get_account_status", ("token", await server.SignInAsync("S1002")));
+        var actAsSuspended = await server.PostTextAsync("admin_login_as_student", ("token", admin), ("id_target", "S1003"));
+        var signIn = await server.PostAsync("sign_in", ("id_siswa", "S1003"), ("password", "xuexi123"), ("device_type", "Test PC"), ("device_uid", "d"));
 
         Assert.Equal("SUSPENDED", suspended.GetProperty("ADD_INFO").GetString());
         Assert.Equal("ACTIVE", active.GetProperty("ADD_INFO").GetString());
-        Assert.Equal("SUSPENDED", tokenSignIn.GetProperty("ADD_INFO").GetString());
+        Assert.Contains("\"STATUS\":\"FAILED\"", actAsSuspended);
+        Assert.Contains("suspended", actAsSuspended);
+        Assert.DoesNotContain("\"token\"", actAsSuspended);
+        Assert.Equal("SUSPENDED", signIn.GetProperty("ADD_INFO").GetString());
+        Assert.Equal(0, server.CountRows("tokens", "student_id = 'S1003'"));
     }
 }

@@ -11,7 +11,8 @@ public class ConcurrencyTests
     [OnEveryStore]
     public async Task Fifty_clients_signing_in_and_calling_token_endpoints_lose_and_double_nothing(Store store)
     {
-        await using var server = await TestServer.StartAsync(store, deviceLimit: Clients + 10);
+        // Every report comes from the one loopback address, far beyond a real client's rate.
+        await using var server = await TestServer.StartAsync(store, deviceLimit: Clients + 10, adjust: o => o with { CollectorReportsPerMinute = 1_000_000 });
         var clock = Stopwatch.StartNew();
         var errors = new List<string>();
 

@@ -18,14 +18,14 @@ public class ResultTests
         var token = await server.SignInAsync("S1002");
         var before = server.CountRows("attempts");
 
-        var first = await Send(server, token, TestResults.Fields("S1002_1_U1_S2_Main_x", wrong: 3));
-        var again = await Send(server, token, TestResults.Fields("S1002_1_U1_S2_Main_x", wrong: 3));
+        var first = await Send(server, token, TestResults.Fields("S1002_1_U1_S1_Main_x", wrong: 3));
+        var again = await Send(server, token, TestResults.Fields("S1002_1_U1_S1_Main_x", wrong: 3));
 
         Assert.Equal("SUCCESS", first.GetProperty("STATUS").GetString());
         Assert.Equal("SUCCESS", again.GetProperty("STATUS").GetString());
         Assert.Equal(first.GetProperty("DATA").GetProperty("id_attempt").GetString(), again.GetProperty("DATA").GetProperty("id_attempt").GetString());
         Assert.Equal(before + 1, server.CountRows("attempts"));
-        Assert.Equal(1, server.CountRows("attempts", "score_text = '75' AND incorrect_total = 3 AND session = 'S1002_1_U1_S2_Main_x'"));
+        Assert.Equal(1, server.CountRows("attempts", "score_text = '75' AND incorrect_total = 3 AND session = 'S1002_1_U1_S1_Main_x'"));
     }
 
     [Theory]
@@ -41,11 +41,12 @@ public class ResultTests
             statuses.Add($"{data.GetProperty("status").GetString()} {data.GetProperty("point").GetInt32()} try {data.GetProperty("try").GetString()}");
         }
 
-        Assert.Equal(["CORRECTION 0 try 1", "NORMAL 10 try 2", "NORMAL 20 try 3", "GOAL 30 try 4", "GOAL 30 try 5"], statuses);
+        // The demo data holds one wrong try of S1002 at this story already.
+        Assert.Equal(["CORRECTION 0 try 2", "NORMAL 10 try 3", "NORMAL 20 try 4", "GOAL 30 try 5", "GOAL 30 try 6"], statuses);
         var log = (await server.PostAsync("get_matchingquiz_log", ("token", token), ("lesson_plan_code", "MEANING-L1"), ("mode", "main")))
             .GetProperty("DATA").EnumerateArray().ToList();
-        Assert.Equal(TestResults.Pairing(1), log.Single(e => e.GetProperty("try").GetString() == "1" && e.GetProperty("unit").GetString() == "1"
-            && e.GetProperty("story").GetString() == "2").GetProperty("pairing").GetString());
+        Assert.Equal(TestResults.Pairing(1), log.Single(e => e.GetProperty("try").GetString() == "2" && e.GetProperty("unit").GetString() == "1"
+            && e.GetProperty("story").GetString() == "1").GetProperty("pairing").GetString());
     }
 
     [Theory]
@@ -53,7 +54,7 @@ public class ResultTests
     public async Task A_story_whose_answers_hold_the_separators_has_its_results_counted_as_the_quiz_counted_them(Store store)
     {
         await using var server = await TestServer.StartAsync(store);
-        File.WriteAllText(Path.Combine(server.Host.ContentRoot, "meaning-l1", "main", "1U1S2.txt"), CourseTexts.Fixture(CourseTexts.SeparatorStory));
+        File.WriteAllText(Path.Combine(server.Host.ContentRoot, "meaning-l1", "main", "1U1S1.txt"), CourseTexts.Fixture(CourseTexts.SeparatorStory));
         var pages = StoryTextReader.ReadQuiz(CourseTexts.Fixture(CourseTexts.SeparatorStory)).Pages;
         var token = await server.SignInAsync("S1002");
         foreach (var wrong in new[] { 0, 2 })
@@ -103,12 +104,25 @@ public class ResultTests
         Assert.Equal("0", await Percentage());
     }
 
+    // The fields are those of one wrong answer in twelve (91.67) unless a row says otherwise.
     public static TheoryData<string, string[]> Invalid => new()
     {
         { "score", ["score=-5"] },
         { "score", ["score=abc"] },
         { "score", ["score=150"] },
         { "score", ["score=50"] },
+        { "score", ["score=NaN"] },
+        { "score", ["score=nan"] },
+        { "score", ["score=Infinity"] },
+        { "score", ["score=9.167e1"] },
+        { "score", ["score=+91.67"] },
+        { "score", ["score= 91.67"] },
+        { "score", ["score=91.67\n"] },
+        { "score", ["score=91.665"] },
+        { "score", ["score=91.675"] },
+        { "score", ["score=99.995", "incorrect_total=0", "correct_total=12", "pairing=" + TestResults.Pairing(0)] },
+        { "plan", ["lesson_plan_code=MEANING-L2"] },
+        { "locked", ["story=2"] },
         { "totals", ["correct_total=12", "incorrect_total=1"] },
         { "totals", ["correct_total=-1"] },
         { "totals", ["incorrect_total=0"] },
@@ -132,7 +146,7 @@ public class ResultTests
         var fields = TestResults.Fields("bad", wrong: 1).ToDictionary(f => f.Item1, f => f.Item2);
         foreach (var o in overrides)
         {
-            fields[o[..o.IndexOf('=')]] = o[(o.IndexOf('=') + 1)..];
+            fields[o[..o.IndexOf('=')]] = o[(o.IndexOf('=') + 1)..].Replace("\\n", "\n", StringComparison.Ordinal);
         }
         var before = server.CountRows("attempts");
 
@@ -141,6 +155,46 @@ public class ResultTests
         Assert.Equal("FAILED", answer.GetProperty("STATUS").GetString());
         Assert.True(answer.GetProperty("ADD_INFO").GetString()!.Length > 4, what);
         Assert.Equal(before, server.CountRows("attempts"));
+    }
+
+    [Theory]
+    [OnEveryStore]
+    public async Task The_scores_the_app_sends_are_taken_as_written(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var token = await server.SignInAsync("S1001");
+
+        var answers = new List<string>();
+        foreach (var (session, wrong, score) in new[] { ("a", 4, "66.67"), ("b", 4, "66.670"), ("c", 0, "100"), ("d", 0, "100.00"), ("e", 12, "0") })
+        {
+            answers.Add((await Send(server, token, TestResults.Fields(session, wrong, score))).GetProperty("ADD_INFO").GetString()!);
+        }
+
+        Assert.All(answers, a => Assert.Equal("Result stored.", a));
+        Assert.Equal(1, server.CountRows("attempts", "session = 'b' AND score_text = '66.670' AND score = 66.67"));
+    }
+
+    [Theory]
+    [OnEveryStore]
+    public async Task An_administrators_token_sends_no_result_neither_his_own_nor_one_acting_as_a_student(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var admin = await server.SignInAsync("A9001", "guanli123");
+        var acting = (await server.PostAsync("admin_login_as_student", ("token", admin), ("id_target", "S1001")))
+            .GetProperty("DATA").GetProperty("token").GetString()!;
+        var before = server.CountRows("attempts");
+
+        var own = await Send(server, admin, TestResults.Fields("admin-own"));
+        var asStudent = await Send(server, acting, TestResults.Fields("admin-acting"));
+
+        foreach (var answer in new[] { own, asStudent })
+        {
+            Assert.Equal("FAILED", answer.GetProperty("STATUS").GetString());
+            Assert.Contains("student's own sign-in", answer.GetProperty("ADD_INFO").GetString());
+        }
+        Assert.Equal(before, server.CountRows("attempts"));
+        var board = await server.PostAsync("get_leaderboard_dailyquiz", ("token", admin), ("id_cabang", "BR01"), ("tab_key", "daily"));
+        Assert.Empty(board.GetProperty("DATA").GetProperty("ranking").EnumerateArray());
     }
 
     [Theory]
@@ -174,9 +228,9 @@ public class ResultTests
         Assert.Equal(1000, server.CountRows("attempts", "session LIKE 'client%'"));
         foreach (var student in new[] { "S1001", "S1002" })
         {
-            var tries = server.CountRows("attempts", $"student_id = '{student}' AND unit = 1 AND story = 2 AND mode = 'main'");
-            Assert.Equal(tries, server.CountRows($"(SELECT DISTINCT try_number FROM attempts WHERE student_id = '{student}' AND unit = 1 AND story = 2 AND mode = 'main')"));
-            Assert.Equal(tries, server.CountRows("progress", $"student_id = '{student}' AND unit = 1 AND story = 2 AND mode = 'main' AND tries = {tries}") * tries);
+            var tries = server.CountRows("attempts", $"student_id = '{student}' AND unit = 1 AND story = 1 AND mode = 'main'");
+            Assert.Equal(tries, server.CountRows($"(SELECT DISTINCT try_number FROM attempts WHERE student_id = '{student}' AND unit = 1 AND story = 1 AND mode = 'main')"));
+            Assert.Equal(tries, server.CountRows("progress", $"student_id = '{student}' AND unit = 1 AND story = 1 AND mode = 'main' AND tries = {tries}") * tries);
         }
     }
 }

@@ -9,7 +9,8 @@ namespace Tavlo.DevServer.Tests.Hosting;
 public class MultiServerTests
 {
     private const int Clients = 50;
-    private const string Story = "student_id = @s AND lesson_plan_code = 'MEANING-L1' AND mode = 'main' AND unit = 1 AND story = 2";
+    private const int LoadClients = 24;
+    private const string Story = "student_id = @s AND lesson_plan_code = 'MEANING-L1' AND mode = 'main' AND unit = 1 AND story = 1";
     private static readonly string[] Students = ["S1001", "S1002"];
 
     [Theory]
@@ -63,83 +64,134 @@ public class MultiServerTests
 
     [Theory]
     [OnEveryStore]
-    public async Task A_server_process_killed_mid_load_leaves_the_other_serving_and_resent_results_stored_once(Store store)
+    public async Task Through_nginx_a_process_killed_under_load_and_restarted_loses_no_confirmed_result(Store store)
     {
         TestServer seeded;
         await using (seeded = await TestServer.StartAsync(store, deviceLimit: Clients + 10))
         {
             // The in-process server only seeds the database (with quick password hashes); the two processes share it.
             await seeded.Host.StopAsync();
-            string[] args = ["--urls", "http://127.0.0.1:0", "--data", seeded.DataDirectory, "--log",
+            var ports = new[] { NginxBalancer.FreePort(), NginxBalancer.FreePort() };
+            Assert.NotEqual(ports[0], ports[1]);
+            string[] Args(int port) => ["--urls", $"http://127.0.0.1:{port}", "--data", seeded.DataDirectory, "--log", "--trusted-proxy", "127.0.0.1",
                 .. seeded.Database.Connection is { } connection ? new[] { "--database", connection } : []];
-            var started = await Task.WhenAll(DevServerProcess.StartAsync(args), DevServerProcess.StartAsync(args));
-            await using var doomed = started[0];
+            var started = await Task.WhenAll(DevServerProcess.StartAsync(Args(ports[0])), DevServerProcess.StartAsync(Args(ports[1])));
+            var doomed = started[0];
             await using var survivor = started[1];
-            var apis = new[] { doomed.StudentApiBase, survivor.StudentApiBase };
+            DevServerProcess? restarted = null;
+            await using var nginx = await NginxBalancer.StartAsync(ports);
+            var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+            var clock = System.Diagnostics.Stopwatch.StartNew();
 
-            async Task<JsonElement> Post(string api, string endpoint, params (string, string)[] fields)
+            // An answer the app can read, or null for what it would meet as a failure (a 502 from nginx, a cut connection).
+            async Task<JsonElement?> Post(string endpoint, params (string, string)[] fields)
             {
-                using var response = await http.PostAsync(api + endpoint,
-                    new FormUrlEncodedContent(fields.Prepend(("auth", TestServer.Key)).Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))));
-                using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-                return doc.RootElement.Clone();
+                try
+                {
+                    using var response = await http.PostAsync(api + endpoint,
+                        new FormUrlEncodedContent(fields.Prepend(("auth", TestServer.Key)).Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))));
+                    if (!response.IsSuccessStatusCode)
+                    {
+                        return null;
+                    }
+                    using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+                    return doc.RootElement.Clone();
+                }
+                catch (Exception e) when (e is HttpRequestException or JsonException or IOException)
+                {
+                    return null;
+                }
             }
 
-            var tokens = await Task.WhenAll(Enumerable.Range(0, Clients).Select(async n =>
-                (await Post(apis[n % 2], "sign_in", ("id_siswa", Students[n % 2]), ("password", "xuexi123"), ("device_type", "Test PC"),
-                    ("device_uid", $"p{n}"))).GetProperty("DATA").GetProperty("token").GetString()!));
-            const int perClient = 12;
+            var tokens = await Task.WhenAll(Enumerable.Range(0, LoadClients).Select(async n =>
+                (await Post("sign_in", ("id_siswa", Students[n % 2]), ("password", "xuexi123"), ("device_type", "Test PC"),
+                    ("device_uid", $"g{n}")))!.Value.GetProperty("DATA").GetProperty("token").GetString()!));
+            var confirmed = new ConcurrentBag<(string Session, bool Stored)>();
+            var failedAt = new ConcurrentBag<TimeSpan>();
             var answered = 0;
-            var resent = 0;
-            var stored = 0;
+            var killed = new TaskCompletionSource<TimeSpan>(TaskCreationOptions.RunContinuationsAsynchronously);
+            using var stop = new CancellationTokenSource();
 
             async Task Client(int n)
             {
-                var api = apis[n % 2];
-                for (var i = 0; i < perClient; i++)
+                for (var i = 0; !stop.IsCancellationRequested; i++)
                 {
-                    (string, string)[] result = [("token", tokens[n]), .. TestResults.Fields($"p{n}_r{i}", wrong: i % 3)];
-                    JsonElement answer;
-                    try
+                    (string, string)[] result = [("token", tokens[n]), .. TestResults.Fields($"g{n}_r{i}", wrong: i % 3)];
+                    while (true)
                     {
-                        answer = await Post(api, "send_matchingquiz_result", result);
+                        var sentAt = clock.Elapsed;
+                        if (await Post("send_matchingquiz_result", result) is { } answer)
+                        {
+                            Assert.Equal("SUCCESS", answer.GetProperty("STATUS").GetString());
+                            confirmed.Add((result[^1].Item2, answer.GetProperty("ADD_INFO").GetString() == "Result stored."));
+                            break;
+                        }
+                        // No answer: the app sends the same result, same session, again.
+                        failedAt.Add(sentAt);
+                        await Task.Delay(20);
                     }
-                    catch (HttpRequestException) when (api == apis[0])
-                    {
-                        // No answer from the killed server: the same result, same session, goes to the other one.
-                        api = apis[1];
-                        Interlocked.Increment(ref resent);
-                        answer = await Post(api, "send_matchingquiz_result", result);
-                    }
-                    Assert.Equal("SUCCESS", answer.GetProperty("STATUS").GetString());
-                    if (answer.GetProperty("ADD_INFO").GetString() == "Result stored.")
-                    {
-                        Interlocked.Increment(ref stored);
-                    }
-                    if (Interlocked.Increment(ref answered) == Clients * perClient / 3)
+                    if (Interlocked.Increment(ref answered) == 300)
                     {
                         doomed.Kill();
+                        killed.TrySetResult(clock.Elapsed);
                     }
                 }
             }
 
-            await Task.WhenAll(Enumerable.Range(0, Clients).Select(n => Task.Run(() => Client(n))));
+            var load = Task.WhenAll(Enumerable.Range(0, LoadClients).Select(n => Task.Run(() => Client(n))));
+            TimeSpan markedDown;
+            int servedByRestarted;
+            try
+            {
+                var killedAt = await killed.Task.WaitAsync(TimeSpan.FromSeconds(60));
+                markedDown = await Until(() => nginx.ErrorLog.Contains("upstream server temporarily disabled", StringComparison.Ordinal), clock);
+                // The same process again on its port while the load goes on; nginx tries it once its fail_timeout is over.
+                restarted = await DevServerProcess.StartAsync(Args(ports[0]));
+                var before = nginx.AccessLog.Length;
+                var doomedAddress = $"127.0.0.1:{ports[0]} 200";
+                await Until(() => nginx.AccessLog.Skip(before).Count(line => line.EndsWith(doomedAddress, StringComparison.Ordinal)) >= 20, clock);
+                servedByRestarted = nginx.AccessLog.Skip(before).Count(line => line.EndsWith(doomedAddress, StringComparison.Ordinal));
+                Assert.True(killedAt <= markedDown);
+            }
+            finally
+            {
+                await stop.CancelAsync();
+                await load;
+                await doomed.DisposeAsync();
+            }
+            await using var back = restarted;
 
-            Assert.True(resent > 0, "no client had to turn to the other server, so the kill came too late to test anything");
-            Assert.Equal(Clients * perClient, seeded.CountRows("attempts", "session LIKE 'p%'"));
-            Assert.Equal(Clients * perClient, seeded.CountRows("(SELECT DISTINCT student_id, session FROM attempts WHERE session LIKE 'p%')"));
-            // A result the killed server had committed but not answered is answered "already stored" by the other one.
-            Assert.InRange(stored, Clients * perClient - resent, Clients * perClient);
+            Assert.True(servedByRestarted >= 20);
+            Assert.True(!failedAt.IsEmpty, "no request failed, so the kill hit nothing in flight and tested nothing");
+            // Only requests in flight at the kill, or sent before nginx had left the process out, may fail.
+            Assert.All(failedAt, at => Assert.True(at < markedDown, $"a request sent at {at} failed though nginx had left the killed process out at {markedDown}"));
+            var sessions = confirmed.Select(c => c.Session).ToList();
+            Assert.Equal(sessions.Count, sessions.Distinct().Count());
+            Assert.Equal(sessions.Count, seeded.CountRows("attempts", "session LIKE 'g%'"));
+            Assert.Equal(sessions.Count, seeded.CountRows("(SELECT DISTINCT student_id, session FROM attempts WHERE session LIKE 'g%')"));
+            // A result the killed process had committed but not answered is answered "already stored" when sent again.
+            Assert.InRange(confirmed.Count(c => c.Stored), sessions.Count - failedAt.Count, sessions.Count);
             AssertProgressAddsUp(seeded.Database);
-            Assert.Equal("SUCCESS", (await Post(apis[1], "token_sign_in", ("token", tokens[0]))).GetProperty("STATUS").GetString());
             if (seeded.Database.Connection is { } used)
             {
                 var password = new NpgsqlConnectionStringBuilder(used).Password!;
                 Assert.Contains("database: PostgreSQL", survivor.Output);
-                Assert.DoesNotContain(password, doomed.Output + survivor.Output);
+                Assert.DoesNotContain(password, doomed.Output + survivor.Output + restarted!.Output);
             }
         }
+    }
+
+    /// <summary>Waits (polling, as an operator's eye would) until the condition holds, and returns when it first did.</summary>
+    private static async Task<TimeSpan> Until(Func<bool> condition, System.Diagnostics.Stopwatch clock)
+    {
+        var deadline = clock.Elapsed + TimeSpan.FromSeconds(30);
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < deadline, "waited 30 s in vain");
+            await Task.Delay(10);
+        }
+        return clock.Elapsed;
     }
 
     /// <summary>Each student's story row counts every stored try, and its points are those its perfect tries earned.</summary>

@@ -82,6 +82,15 @@ public sealed class FreshDatabase : IAsyncDisposable
         return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Runs a statement on the database past any server, as an operator would.</summary>
+    public void Execute(string sql)
+    {
+        using var connection = OpenDirect(readOnly: false);
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (admin is not null)

@@ -33,12 +33,14 @@ public sealed class TestServer : IAsyncDisposable
 
     public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
 
+    /// <summary>Starts a server; adjust changes any further option of it.</summary>
     public static async Task<TestServer> StartAsync(Store store, int deviceLimit = 2, string? offlineMessage = null, bool legacyShapes = false,
-        string? contentDirectory = null)
+        string? contentDirectory = null, Func<DevServerOptions, DevServerOptions>? adjust = null)
     {
         var database = await FreshDatabase.CreateAsync(store);
         var time = new SteppedTime(new DateTimeOffset(2026, 12, 23, 9, 0, 0, TimeSpan.Zero));
-        var server = new TestServer(database, time, () => database.Options(time, deviceLimit, offlineMessage, legacyShapes, contentDirectory));
+        adjust ??= o => o;
+        var server = new TestServer(database, time, () => adjust(database.Options(time, deviceLimit, offlineMessage, legacyShapes, contentDirectory)));
         try
         {
             server.Host = await DevServerHost.StartAsync(server.makeOptions());

@@ -105,6 +105,9 @@ public class LifecycleTests
         public Element? Inside;
         public Element? Outside;
         public Recorder? Sibling;
+        public List<Element> Rows = new();
+        public Element[] Marks = [];
+        public List<string> Notes = new();
     }
 
     [Fact]
@@ -132,6 +135,29 @@ public class LifecycleTests
         Assert.NotSame(sibling, h.Sibling);
         Assert.Equal(new[] { "Awake", "OnEnable" }, h.Sibling!.Calls);
         Assert.Empty(sibling.Calls); // the template stays asleep
+    }
+
+    [Fact]
+    public void A_copy_gets_lists_of_its_own_with_inner_items_pointing_at_the_copies()
+    {
+        using var engine = new Engine();
+        var outside = engine.CreateRoot("Outside");
+        var template = engine.CreateRoot("Template");
+        var inner = template.AddChild("Inner");
+        var holder = template.AddComponent<Holder>();
+        holder.Rows.AddRange([inner, outside]);
+        holder.Marks = [inner];
+        holder.Notes.Add("template");
+
+        var h = Element.Instantiate(template, null).GetComponent<Holder>()!;
+        h.Notes.Add("copy");
+
+        Assert.NotSame(holder.Rows, h.Rows);
+        Assert.Equal(new[] { h.Element.Find("Inner"), outside }, h.Rows);
+        Assert.Same(h.Element.Find("Inner"), Assert.Single(h.Marks));
+        Assert.Same(inner, holder.Marks[0]);
+        Assert.Equal(new[] { "template" }, holder.Notes);
+        Assert.Equal(new[] { "template", "copy" }, h.Notes);
     }
 
     [Fact]
