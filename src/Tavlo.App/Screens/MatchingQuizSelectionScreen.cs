@@ -161,7 +161,8 @@ public static class MatchingQuizSelectionScreen
         var unitNameText = ScreenKit.Text(unitName, "", Theme.Body, Theme.Ink, fromServer: true);
         unitNameText.BestFit = true;
         unitNameText.MinSize = 26;
-        unitNameText.Wrap = false;
+        // A long title takes a second line (at a smaller size) before it ends in "…".
+        unitNameText.Wrap = true;
         var complete = ScreenKit.Box(header, "Complete", new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 76), new Vector2(1, 0.5f));
         ScreenKit.Shape(complete, Theme.Background, ImageShape.RoundedRectangle, 38);
         var counts = ScreenKit.Label(complete, "Text", "", Theme.Caption, Theme.Ink, TextAnchor.MiddleCenter);

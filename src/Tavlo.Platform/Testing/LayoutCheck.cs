@@ -30,9 +30,27 @@ public sealed class LayoutCheck
 
     private readonly record struct Shown(Element Element, RectF Bounds, int Order, string Text);
 
+    private readonly Dictionary<Element, Vector2> positions = new();
+    private readonly HashSet<Element> moving = new();
+
     /// <summary>Checks the screen as shown now; returns the problems new since the last run.</summary>
-    public IReadOnlyList<string> Run()
+    /// <param name="stepFrame">Runs one frame: texts that move in it (a sliding panel, a page on its way) are not judged.</param>
+    public IReadOnlyList<string> Run(Action? stepFrame = null)
     {
+        moving.Clear();
+        if (stepFrame != null)
+        {
+            positions.Clear();
+            foreach (var text in engine.FindAll<Text>())
+            {
+                if (text.Element.ActiveInHierarchy) positions[text.Element] = text.Element.WorldCenter;
+            }
+            stepFrame();
+            foreach (var (element, at) in positions)
+            {
+                if (element.Exists && element.ActiveInHierarchy && Vector2.Distance(element.WorldCenter, at) > 1) moving.Add(element);
+            }
+        }
         int before = Problems.Count;
         texts.Clear();
         buttons.Clear();
@@ -90,7 +108,7 @@ public sealed class LayoutCheck
         int at = order++;
         var bounds = e.WorldBounds;
         var text = e.GetComponent<Text>();
-        if (text != null && text.Enabled && text.Color.A * alpha > 0.01f && !string.IsNullOrWhiteSpace(text.PlainText))
+        if (text != null && text.Enabled && text.Color.A * alpha > 0.01f && !string.IsNullOrWhiteSpace(text.PlainText) && !moving.Contains(e))
         {
             var world = World(e, text.DrawnExtent(lines)).Intersect(clip);
             if (world.Width > 0 && world.Height > 0) texts.Add(new Shown(e, world, at, text.PlainText));

@@ -40,7 +40,7 @@ public sealed class UiScript
     private void CheckLayout()
     {
         if (Check == null) return;
-        foreach (var problem in Check.Run()) output.WriteLine(problem);
+        foreach (var problem in Check.Run(() => driver.Frames(1))) output.WriteLine(problem);
     }
 
     private bool RunSteps(IEnumerable<string> lines)
