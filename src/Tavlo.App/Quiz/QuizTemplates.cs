@@ -78,6 +78,13 @@ public static class QuizTemplates
         grid.childAlignment = CustomGridLayout.ChildAlignment.MIDDLE_CENTER;
         grid.fitWidth = true;
 
+        // Right or wrong told by a sign as well as by the colour.
+        var mark = ScreenKit.Box(item, "Mark", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 44), new Vector2(1, 1));
+        var markImage = mark.AddComponent<Image>();
+        markImage.Color = Theme.Ink;
+        markImage.RaycastTarget = false;
+        mark.SetActive(false);
+
         Badge(item, "LeftNum", new Vector2(0, 0.5f));
         Badge(item, "RightNum", new Vector2(1, 0.5f));
 
