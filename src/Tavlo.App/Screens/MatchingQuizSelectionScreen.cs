@@ -13,7 +13,8 @@ namespace Tavlo.App.Screens;
 /// Child paths: "Header/Back", "Header/TasksBtn", "Profile/Name", "Profile/Cabang", "Profile/Level/Text",
 /// "UnitList/UnitContainer/Unit" + n + "/Header" (with "UnitId", "UnitName", "Complete/Text", "Arrow") and
 /// ".../Unit" + n + "/Story" + m (with "StoryId", "StoryName", "Try", "Point", "Status", "Lock", "Focus"),
-/// "LoadingText", "PendingResults/Text" (shown while quiz results wait to be sent), "PopUpOverlay/PopUp/Error" (content 0), ".../Unused" (1), ".../TaskList" (2) with
+/// "LoadingText", "PendingResults/Text" (shown while quiz results wait to be sent), "RefusedResults/Card" with "Text",
+/// "Discard" and "SendAgain" (shown while the server has refused a kept result), "PopUpOverlay/PopUp/Error" (content 0), ".../Unused" (1), ".../TaskList" (2) with
 /// "Counter", "Scroll/Content/MainTasks" and "Scroll/Content/SideTasks" holding "Task_" + n + "_" + m rows.
 /// Row templates carry no buttons: each row adds its own, since a copied button would share its template's listeners.
 /// </remarks>
