@@ -134,7 +134,7 @@ public sealed class MatchingQuizSubmenu : Component
     public const string StudyLockLine = "Study every card first";
 
     /// <summary>The line under the title of a restricted story.</summary>
-    public const string RestrictedHint = "This story's challenge is locked until you score 100% on your quiz in progress.";
+    public const string RestrictedHint = "The challenge is locked until you score 100% on your quiz in progress.";
 
     private string studyHint = "";
 

@@ -142,5 +142,24 @@ public sealed class DownloadFailureTests : IDisposable
         Assert.Equal("MainMenu", app.Engine.Screens.ActiveName);
     }
 
+    [Fact]
+    public void A_cards_screen_that_finds_its_story_text_gone_says_so_and_downloads_it_again()
+    {
+        OpenCardsOfUnit1Story3();
+        app.StepUntil(() => app.Engine.Screens.ActiveName == MatchingQuizLearnVocabScreen.Name, "the cards of a first download");
+        File.Delete(Directory.GetFiles(app.Files.Root, "1U1S3.txt", SearchOption.AllDirectories).Single());
+
+        app.Engine.Screens.Load(MatchingQuizLearnVocabScreen.Name);
+        app.StepUntil(() => app.Engine.FindElement("MatchingQuizLearnVocab/MissingOverlay/PopUp/Missing")?.ActiveInHierarchy == true, "the missing text's message");
+
+        Assert.Equal("The story text of Unit 1 (3) is missing on this device or cannot be read. Download it again to open the story.",
+            app.Ui.TextOf("MatchingQuizLearnVocab/MissingOverlay/PopUp/Missing/Text"));
+        Assert.Empty(messages.Seen);
+        app.Ui.Seconds(1.2f);
+        app.Ui.Click("MatchingQuizLearnVocab/MissingOverlay/PopUp/Missing/Button");
+        app.StepUntil(() => app.Engine.FindFirst<VocabManager>()?.totalVocab > 0, "the cards after downloading again");
+        Assert.Single(Directory.GetFiles(app.Files.Root, "1U1S3.txt", SearchOption.AllDirectories));
+    }
+
     private static float ContentDownloaderSeconds => Tavlo.App.Content.ContentDownloader.NoAnswerSeconds;
 }
