@@ -190,8 +190,26 @@ public sealed class Login : Component
         logoTavlo.slideIn(SlideAnimation.Posisi.ATAS, iconApps, false);
         loginForm.Element.SetActive(true);
         loginForm.slideIn(SlideAnimation.Posisi.BAWAH, iconApps, false);
+        // After a log-out the form keeps the student's ID, so only the password is asked again.
+        string kept = KeptStudentId;
+        if (usernameField != null && usernameField.Value.Length == 0 && kept.Length > 0)
+        {
+            usernameField.Value = kept;
+            (passwordField ?? usernameField).Select();
+            return;
+        }
         usernameField?.Select();
     }
+
+    private const string KeptIdKey = "signed_out_id";
+
+    /// <summary>The ID of the student who last logged out on this device ("" when none).</summary>
+    public static string KeptStudentId =>
+        AppHost.Engine.Services.Find<Tavlo.Platform.Storage.PlainPreferences>()?.GetString(KeptIdKey) ?? "";
+
+    /// <summary>Keeps a student's ID for the form of the next sign-in (an ID is no secret; the password is not kept).</summary>
+    public static void KeepStudentId(string id) =>
+        AppHost.Engine.Services.Find<Tavlo.Platform.Storage.PlainPreferences>()?.SetString(KeptIdKey, id);
 
     public void hideForm()
     {

@@ -35,6 +35,6 @@ public sealed class QuizLeave : Component
         app.loadScene(backTarget, ContentType.NONE);
     }
 
-    /// <summary>Stays in the quiz; the clock has run on meanwhile.</summary>
+    /// <summary>Stays in the quiz; the clock waited meanwhile.</summary>
     public void stay() => confirm?.hide();
 }

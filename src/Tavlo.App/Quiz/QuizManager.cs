@@ -50,6 +50,12 @@ public partial class QuizManager : Component
     public StoryTextMissing? missingText;
     public Button? doneBtn, nextBtn, nextPageBtn, prevPageBtn;
     public Text? completionText, benarText, salahText, pageInfoText, errorText, timerText;
+    /// <summary>The line that says what to do next while the quiz is played; empty otherwise.</summary>
+    public Text? hintText;
+    /// <summary>The text of the result pop-up (content 0): score, completion and time.</summary>
+    public Text? resultText;
+    /// <summary>True while something covers the quiz (the key help, a question to answer): the timer waits meanwhile.</summary>
+    public Func<bool>? timerHeld;
     public Color selectedColor = Color.FromHex("#FDE7E9");
     public Color correctColor = Color.FromHex("#C8E6C9");
     public Color wrongColor = Color.FromHex("#FFCDD2");
@@ -250,6 +256,7 @@ public partial class QuizManager : Component
         yield return new WaitForSeconds(1.1f);
         if (holderGroup != null) holderGroup.Alpha = 1;
         if (!skip) elapsedRoutine = StartRoutine(ElapsedTime());
+        RefreshHint();
     }
 
     private IEnumerator ElapsedTime()
@@ -258,7 +265,7 @@ public partial class QuizManager : Component
         while (true)
         {
             yield return null;
-            timeElapsed += Engine.Clock.DeltaTime;
+            if (timerHeld == null || !timerHeld()) timeElapsed += Engine.Clock.DeltaTime;
         }
     }
 

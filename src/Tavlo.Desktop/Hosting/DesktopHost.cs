@@ -91,6 +91,7 @@ public static class DesktopHost
             bool interactive = options.ScriptFile == null && options.ScreenshotFile == null;
             var window = InitialWindow(options);
             using var game = new TavloGame(engine, fonts, window.Width, window.Height) { TitleOf = Tavlo.App.Screens.PageNames.WindowTitle };
+            game.DarkColours = Tavlo.App.Screens.DarkPalette.Map;
             using var audio = new DesktopAudioPlayer();
             engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
@@ -138,6 +139,7 @@ public static class DesktopHost
         }, output);
         script.HostSteps["expect-window-on-screen"] = _ => WindowOnScreen(game);
         script.HostSteps["click-on-screen"] = path => ClickOnScreen(game, driver, path);
+        script.HostSteps["expect-contrast"] = rest => output.WriteLine("     " + TextContrast.Expect(game, driver, rest));
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;
     }
 
