@@ -49,7 +49,7 @@ public sealed class ElementRenderer : IDisposable
         list = new DrawList(device);
         Atlas = new ShapeAtlas(device);
         Pictures = new PictureTextures(device);
-        Texts = new TextDrawer(fonts, new LineBreaker(fonts), Atlas);
+        Texts = new TextDrawer(fonts, Atlas);
     }
 
     public ShapeAtlas Atlas { get; }

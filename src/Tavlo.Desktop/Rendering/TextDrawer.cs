@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.TextLayout;
 using Tavlo.Platform.Widgets;
 using Matrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
@@ -12,8 +13,9 @@ namespace Tavlo.Desktop.Rendering;
 
 /// <summary>Draws text elements line by line, with the lines the measurer made, in the glyph atlas shared with the shapes.</summary>
 /// <remarks>
-/// A text's lines are cached by (text, rich flag, size, wrap width) and rebuilt only when one of them changes, into
-/// the room of the lines before, so a text that takes a new value every frame allocates nothing once it has settled.
+/// A text's lines are cached by (text, rich flag, size, box width, wrap flag, lines the box holds) and rebuilt only when
+/// one of them changes, into the room of the lines before, so a text that takes a new value every frame allocates
+/// nothing once it has settled (a line cut with an ellipsis still makes its own string).
 /// </remarks>
 public sealed class TextDrawer : IDisposable
 {
@@ -22,36 +24,36 @@ public sealed class TextDrawer : IDisposable
         public string? Value;
         public bool Rich;
         public float Size;
-        public float WrapWidth = -1;
-        // The drawn text (without markup), its lines as parts of it, and how many of the lines' room is in use.
+        public float Width = -1;
+        public bool Wrap;
+        public int MaxLines = -1;
+        // The drawn text (without markup) whose parts the lines are, and how many of the lines' room is in use.
         public string Plain = "";
         public TextLine[] Metrics = Array.Empty<TextLine>();
         public int LineCount;
+        // Per line, the line with its ellipsis when it was cut short, or null.
+        public string?[] Cut = Array.Empty<string?>();
         // Per line, per character: the colour of a tag (null: the text's own), or null for a line without tags.
         public Color?[]?[] RunColours = Array.Empty<Color?[]?>();
         public XColor[]?[] ColourBuffers = Array.Empty<XColor[]?>();
     }
 
     private readonly FontSystem drawing;
-    private readonly LineBreaker breaker;
     private readonly FontLibrary fonts;
     private readonly Dictionary<Tavlo.Platform.Widgets.Text, (Layout Current, Layout Previous)> layouts = new();
     private readonly List<TextLine> scratch = new();
     private readonly List<Tavlo.Platform.Widgets.Text> gone = new();
 
-    public TextDrawer(FontLibrary fonts, LineBreaker breaker, ShapeAtlas atlas)
+    public TextDrawer(FontLibrary fonts, ShapeAtlas atlas)
     {
         this.fonts = fonts;
-        this.breaker = breaker;
-        drawing = new FontSystem(new FontSystemSettings
+        drawing = fonts.NewFontSystem(new FontSystemSettings
         {
             TextureWidth = ShapeAtlas.Size,
             TextureHeight = ShapeAtlas.Size,
             ExistingTexture = atlas.Texture,
             ExistingTextureUsedSpace = atlas.UsedSpace,
-        })
-        { UseKernings = false };
-        drawing.AddFont(fonts.Bytes);
+        });
     }
 
     /// <summary>The dark colour of a text colour, for the colour tags inside texts; used while <see cref="Dark"/> is set.</summary>
@@ -73,7 +75,7 @@ public sealed class TextDrawer : IDisposable
         var rect = text.Element.Rect;
         float size = text.ResolvedFontSize;
         if (size <= 0) return;
-        var layout = LayoutOf(text, size, text.Wrap ? rect.Width : 0);
+        var layout = LayoutOf(text, size, rect.Width, text.LineLimit);
         int emPixels = Math.Max(1, (int)MathF.Round(size * viewScale));
         var font = FontAt(emPixels);
         float unit = size / emPixels;
@@ -84,26 +86,19 @@ public sealed class TextDrawer : IDisposable
         // Upright text at its own pixel size is placed on whole pixels, where glyphs stay sharp.
         bool snap = rotation == 0 && MathF.Abs(kx - 1) < 0.02f && MathF.Abs(ky - 1) < 0.02f;
 
-        float pitch = breaker.LineHeight(size) * text.LineSpacing;
-        float block = layout.LineCount * pitch;
-        var align = text.Alignment;
-        float top = align switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Top,
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Y + rect.Height / 2 + block / 2,
-            _ => rect.Y + block,
-        };
+        float lineHeight = fonts.LineHeightEm * size;
+        float pitch = lineHeight * text.LineSpacing;
+        float top = text.BlockTop(layout.LineCount * pitch);
         top += offset.Y;
         // Extra spacing goes below each line, as the measurer counts it.
-        float lineHeight = breaker.LineHeight(size);
         for (int i = 0; i < layout.LineCount; i++)
         {
             var metrics = layout.Metrics[i];
-            float x = LineX(rect, align, metrics.Width) + offset.X;
+            float x = text.LineLeft(metrics.Width) + offset.X;
             float y = top - i * pitch;
-            if (metrics.Length > 0)
+            if (metrics.Length > 0 || layout.Cut[i] != null)
             {
-                var line = new StringSegment(layout.Plain, metrics.Start, metrics.Length);
+                var line = layout.Cut[i] is { } cut ? new StringSegment(cut) : new StringSegment(layout.Plain, metrics.Start, metrics.Length);
                 var at = NVector2.Transform(new NVector2(x, y), toScreen);
                 var position = snap ? new XVector2(MathF.Round(at.X), MathF.Round(at.Y)) : new XVector2(at.X, at.Y);
                 var runs = layout.RunColours[i];
@@ -122,7 +117,7 @@ public sealed class TextDrawer : IDisposable
             if (i == layout.LineCount - 1)
             {
                 float width = MathF.Max(2 / MathF.Max(viewScale, 0.01f), size * 0.06f);
-                caret = new RectF(x + metrics.Advance, y - lineHeight * 0.9f, width, lineHeight * 0.8f);
+                caret = new RectF(x + layout.Metrics[i].Advance, y - lineHeight * 0.9f, width, lineHeight * 0.8f);
             }
         }
     }
@@ -145,36 +140,32 @@ public sealed class TextDrawer : IDisposable
         return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    private static float LineX(RectF rect, TextAnchor align, float width) => align switch
-    {
-        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.X + (rect.Width - width) / 2,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.Right - width,
-        _ => rect.X,
-    };
-
     // Two layouts per text: a text that flips between two values (a blinking label, a toggle) is laid out once per value.
-    private Layout LayoutOf(Tavlo.Platform.Widgets.Text text, float size, float wrapWidth)
+    private Layout LayoutOf(Tavlo.Platform.Widgets.Text text, float size, float width, int maxLines)
     {
         if (!layouts.TryGetValue(text, out var pair))
         {
             pair = (new Layout(), new Layout());
             layouts[text] = pair;
         }
-        if (Matches(pair.Current, text, size, wrapWidth)) return pair.Current;
+        if (Matches(pair.Current, text, size, width, maxLines)) return pair.Current;
         var layout = pair.Previous;
         layouts[text] = (layout, pair.Current);
-        if (Matches(layout, text, size, wrapWidth)) return layout;
+        if (Matches(layout, text, size, width, maxLines)) return layout;
         layout.Value = text.Value;
         layout.Rich = text.RichText;
         layout.Size = size;
-        layout.WrapWidth = wrapWidth;
+        layout.Width = width;
+        layout.Wrap = text.Wrap;
+        layout.MaxLines = maxLines;
         string plain = text.PlainText;
-        breaker.Break(plain, size, wrapWidth, scratch);
+        text.LayOut(scratch);
         layout.Plain = plain;
         layout.LineCount = scratch.Count;
         if (layout.Metrics.Length < scratch.Count)
         {
             layout.Metrics = new TextLine[scratch.Count];
+            layout.Cut = new string?[scratch.Count];
             layout.RunColours = new Color?[]?[scratch.Count];
             layout.ColourBuffers = new XColor[]?[scratch.Count];
         }
@@ -183,28 +174,32 @@ public sealed class TextDrawer : IDisposable
         {
             var line = scratch[i];
             layout.Metrics[i] = line;
+            layout.Cut[i] = line.Ellipsis ? plain.Substring(line.Start, line.Length) + LineWrapper.Ellipsis : null;
             layout.RunColours[i] = null;
             layout.ColourBuffers[i] = null;
             if (perChar == null) continue;
-            var runs = DrawnColours(plain, perChar, line.Start, line.Length);
+            var runs = DrawnColours(plain, perChar, line.Start, line.Length, line.Ellipsis);
             layout.RunColours[i] = runs;
             layout.ColourBuffers[i] = new XColor[runs.Length];
         }
         return layout;
     }
 
-    private static bool Matches(Layout layout, Tavlo.Platform.Widgets.Text text, float size, float wrapWidth) =>
-        ReferenceEquals(layout.Value, text.Value) && layout.Rich == text.RichText && layout.Size == size && layout.WrapWidth == wrapWidth;
+    private static bool Matches(Layout layout, Tavlo.Platform.Widgets.Text text, float size, float width, int maxLines) =>
+        ReferenceEquals(layout.Value, text.Value) && layout.Rich == text.RichText && layout.Size == size && layout.Width == width
+        && layout.Wrap == text.Wrap && layout.MaxLines == maxLines;
 
     // The font takes one colour per glyph it draws: blank glyphs (spaces) take none, and a character
     // beyond the basic plane is one glyph of two chars. So the colours of those chars are left out.
-    internal static Color?[] DrawnColours(string plain, Color?[] perChar, int start, int length)
+    // An ellipsis takes the colour of the char it follows.
+    internal static Color?[] DrawnColours(string plain, Color?[] perChar, int start, int length, bool ellipsis = false)
     {
-        int drawn = 0;
+        int drawn = ellipsis ? 1 : 0;
         for (int c = start; c < start + length; c++) if (TakesColour(plain[c])) drawn++;
         var runs = new Color?[drawn];
         int at = 0;
         for (int c = start; c < start + length; c++) if (TakesColour(plain[c])) runs[at++] = perChar[c];
+        if (ellipsis) runs[at] = length > 0 ? perChar[start + length - 1] : null;
         return runs;
     }
 
@@ -220,9 +215,11 @@ public sealed class TextDrawer : IDisposable
         if (!any) return null;
         var colours = new Color?[plainLength];
         int at = 0;
+        // The plain text is in NFC, so each run is counted in NFC too.
         foreach (var run in runs)
         {
-            for (int i = 0; i < run.Text.Length && at < plainLength; i++) colours[at++] = run.Color;
+            int length = run.Text.IsNormalized() ? run.Text.Length : run.Text.Normalize().Length;
+            for (int i = 0; i < length && at < plainLength; i++) colours[at++] = run.Color;
         }
         return colours;
     }

@@ -65,6 +65,17 @@ public sealed class WatchersOnMainMenuTests : IDisposable
         Assert.Equal(MainMenuScreen.Name, app.Engine.Screens.ActiveName);
     }
 
+    // The version shows once, in its corner; the footer is the page's name in words.
+    [Fact]
+    public void The_menu_shows_the_version_once_and_names_itself_in_the_footer()
+    {
+        OpenMainMenu();
+        var shown = app.Engine.FindAll<Tavlo.Platform.Widgets.Text>().Where(t => t.Element.ActiveInHierarchy).Select(t => t.Value).ToList();
+        Assert.Single(shown, v => v.Contains(app.Device.AppVersion, StringComparison.Ordinal));
+        Assert.Equal("v" + app.Device.AppVersion, app.Ui.TextOf("MainMenu/Version"));
+        Assert.Equal("Main menu", app.Ui.TextOf("MainMenu/PageInfo"));
+    }
+
     [Fact]
     public void A_student_suspended_while_signed_in_is_signed_out_on_resume_and_told_at_the_next_sign_in()
     {
