@@ -21,13 +21,18 @@ public static class ServerBench
     public const string PostgresVariable = "TAVLO_BENCH_POSTGRES";
 
     private const int Connections = 64;
-    private const double MaxP99Ms = 20;
+    private const double MaxP99Ms = 5;
+    private static readonly TimeSpan Uploads = TimeSpan.FromSeconds(20);
+
+    // A token call after a burst of uploads may be this much slower than before it, no more.
+    private const double MinAfterUploads = 0.9;
     private const int Rounds = 3;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
-    /// <summary>One measurement: the load is spread evenly over the URLs, one a server process.</summary>
-    private sealed record Scenario(string Name, string[] Urls, string Body, double FloorRps, double TargetRatio);
+    /// <summary>One measurement: the load is spread evenly over the URLs, one a server process; with UniqueSessions every
+    /// request adds a "session" field of its own (quiz results, each one stored).</summary>
+    private sealed record Scenario(string Name, string[] Urls, string Body, double FloorRps, double TargetRatio, bool UniqueSessions = false);
 
     public static async Task RunAsync()
     {
@@ -90,29 +95,12 @@ public static class ServerBench
             new($"{store} get_matchingquiz_progress_data", [.. apis.Select(a => a + "get_matchingquiz_progress_data")], progressForm, judged ? 3_000 : 0, 0.25),
         ];
         Scenario[] all = [peer, .. scenarios];
-        foreach (var s in all)
-        {
-            // An unmeasured run first, so that neither the server's nor the client's first calls count.
-            await Load(wrk, s, WarmUp);
-        }
-        // Taking turns, so that the peer and the calls see the same machine load.
-        var rounds = new (double Rps, double P99, bool Failures)[all.Length, Rounds];
-        for (int r = 0; r < Rounds; r++)
-        {
-            for (int i = 0; i < all.Length; i++)
-            {
-                rounds[i, r] = await Load(wrk, all[i], Round);
-            }
-        }
-        double peerRps = 0;
+        var medians = await MeasureRounds(wrk, all);
         for (int i = 0; i < all.Length; i++)
         {
             var s = all[i];
-            var runs = Enumerable.Range(0, Rounds).Select(r => rounds[i, r]).ToArray();
-            double rps = Median(runs.Select(x => x.Rps)), p99 = Median(runs.Select(x => x.P99));
-            bool failures = runs.Any(x => x.Failures);
-            if (i == 0) peerRps = rps;
-            var ratio = rps / peerRps;
+            var (rps, p99, failures) = medians[i];
+            var ratio = rps / medians[0].Rps;
             var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= MaxP99Ms && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {s.Name,-48} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} {(i == 0 ? "(the peer)" : s.FloorRps == 0 ? "(measured, not judged)" : $"(target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms)")}{verdict}"));
@@ -129,6 +117,51 @@ public static class ServerBench
                 Summary.Add(name + ": / constant endpoint", Summary.Format($"{ratio:0.00}x ({rps:0} req/s)"), "none set", null);
             }
         }
+        if (judged)
+        {
+            await MeasureAfterUploads(wrk, peer, store, scenarios[1], medians[2].Rps / medians[0].Rps, tokenForm, apis);
+        }
+    }
+
+    /// <summary>The token call again after the same process stored quiz results for a while, as a ratio to its figure before.</summary>
+    private static async Task MeasureAfterUploads(string? wrk, Scenario peer, string store, Scenario tokenCall, double before, string tokenForm, string[] apis)
+    {
+        var pairing = Uri.EscapeDataString("你(nǐ[3]) 好(hǎo[3]):hello:hello");
+        var result = $"{tokenForm}&lesson_plan_code=MEANING-L1&unit=1&story=1&product_code=x&mode=main&score=100&time=01:05"
+            + $"&incorrect_total=0&correct_total=1&pairing={pairing}";
+        var uploads = new Scenario($"{store} send_matchingquiz_result", [.. apis.Select(a => a + "send_matchingquiz_result")], result, 0, 0, UniqueSessions: true);
+        var (uploadRps, _, uploadFailures) = await Load(wrk, uploads, Uploads);
+        var medians = await MeasureRounds(wrk, [peer, tokenCall]);
+        var after = medians[1].Rps / medians[0].Rps;
+        var kept = after / before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {tokenCall.Name + " after uploads",-48} {medians[1].Rps,10:0} req/s  p99 {medians[1].P99,6:0.00} ms  ratio {after,5:0.00} ({kept:0.00} of before; {Uploads.TotalSeconds:0} s of uploads at {uploadRps:0} results/s first){(uploadFailures ? "  FAILED REQUESTS" : "")}"));
+        Summary.Add($"server {tokenCall.Name} after {Uploads.TotalSeconds:0} s of uploads: / before", Summary.Format($"{kept:0.00}x"),
+            Summary.Format($">= {MinAfterUploads:0.00}x"), !uploadFailures && !medians[1].Failures && kept >= MinAfterUploads);
+    }
+
+    /// <summary>The scenarios' medians over interleaved rounds after a warm-up of each; the first is the peer.</summary>
+    private static async Task<(double Rps, double P99, bool Failures)[]> MeasureRounds(string? wrk, Scenario[] all)
+    {
+        foreach (var s in all)
+        {
+            // An unmeasured run first, so that neither the server's nor the client's first calls count.
+            await Load(wrk, s, WarmUp);
+        }
+        // Taking turns, so that the peer and the calls see the same machine load.
+        var rounds = new (double Rps, double P99, bool Failures)[all.Length, Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            for (int i = 0; i < all.Length; i++)
+            {
+                rounds[i, r] = await Load(wrk, all[i], Round);
+            }
+        }
+        return [.. Enumerable.Range(0, all.Length).Select(i =>
+        {
+            var runs = Enumerable.Range(0, Rounds).Select(r => rounds[i, r]).ToArray();
+            return (Median(runs.Select(x => x.Rps)), Median(runs.Select(x => x.P99)), runs.Any(x => x.Failures));
+        })];
     }
 
     /// <summary>One run of a scenario: its connections split over its servers as a load balancer would spread them.</summary>
@@ -137,7 +170,7 @@ public static class ServerBench
         var runs = await Task.WhenAll(s.Urls.Select((url, i) =>
         {
             var connections = Connections / s.Urls.Length + (i < Connections % s.Urls.Length ? 1 : 0);
-            return wrk is null ? RunHttpClient(url, s.Body, connections, duration) : RunWrk(wrk, s.Name, url, s.Body, connections, duration);
+            return wrk is null ? RunHttpClient(url, s.Body, s.UniqueSessions, connections, duration) : RunWrk(wrk, s.Name, url, s.Body, s.UniqueSessions, connections, duration);
         }));
         return (runs.Sum(r => r.Rps), runs.Max(r => r.P99), runs.Any(r => r.Failures));
     }
@@ -185,14 +218,30 @@ public static class ServerBench
         return null;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, string name, string url, string body, int connections, TimeSpan duration)
+    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, string name, string url, string body, bool uniqueSessions,
+        int connections, TimeSpan duration)
     {
         var script = Path.GetTempFileName();
-        await File.WriteAllTextAsync(script, $"""
-            wrk.method = "POST"
-            wrk.body = "{body}"
-            wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
-            """);
+        await File.WriteAllTextAsync(script, uniqueSessions
+            // Every wrk thread runs a Lua state of its own, numbered here, so sessions never repeat across threads.
+            ? $$"""
+                local threads = 0
+                function setup(thread)
+                  threads = threads + 1
+                  thread:set("id", threads)
+                end
+                local n = 0
+                local tag = tostring(os.time())
+                request = function()
+                  n = n + 1
+                  return wrk.format("POST", nil, { ["Content-Type"] = "application/x-www-form-urlencoded" }, "{{body}}&session=b" .. tag .. "_" .. id .. "_" .. n)
+                end
+                """
+            : $"""
+                wrk.method = "POST"
+                wrk.body = "{body}"
+                wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
+                """);
         var start = new ProcessStartInfo(wrk, ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
             "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, url])
         {
@@ -236,7 +285,7 @@ public static class ServerBench
         return double.NaN;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(string url, string body, int connections, TimeSpan duration)
+    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(string url, string body, bool uniqueSessions, int connections, TimeSpan duration)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections });
         var latencies = new List<double>[connections];
@@ -248,7 +297,8 @@ public static class ServerBench
             while (clock.Elapsed < duration)
             {
                 var begin = Stopwatch.GetTimestamp();
-                using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
+                var form = uniqueSessions ? $"{body}&session=b{Guid.NewGuid():N}" : body;
+                using var content = new StringContent(form, Encoding.UTF8, "application/x-www-form-urlencoded");
                 using var response = await http.PostAsync(url, content);
                 await response.Content.ReadAsByteArrayAsync();
                 if (!response.IsSuccessStatusCode)

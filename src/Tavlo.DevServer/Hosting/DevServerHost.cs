@@ -74,6 +74,7 @@ public sealed class DevServerHost : IAsyncDisposable
         {
             await Seeder.EnsureSeededAsync(context);
             context.Terms = await Course.TermCalendar.LoadAsync(database);
+            context.Stories = await Course.StoryCatalog.LoadAsync(database);
             var app = Build(context);
             await app.StartAsync();
             var address = app.Urls.First();
