@@ -23,6 +23,16 @@ public sealed class DevServerProcess : IAsyncDisposable
     /// <summary>The root address the process printed when it was ready.</summary>
     public Uri BaseAddress { get; }
 
+    /// <summary>The operating system's id of the process.</summary>
+    public int Id => process.Id;
+
+    /// <summary>Waits until the process ends and returns its exit code.</summary>
+    public async Task<int> WaitForExitAsync(CancellationToken cancel = default)
+    {
+        await process.WaitForExitAsync(cancel);
+        return process.ExitCode;
+    }
+
     public string StudentApiBase => BaseAddress + DevServerHost.StudentApiPath;
 
     /// <summary>Everything the process wrote to its standard output and error so far.</summary>

@@ -5,6 +5,29 @@ namespace Tavlo.DevServer.Tests.Hosting;
 public class ProgramTests
 {
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task SIGTERM_ends_the_program_as_a_normal_close()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tavlo-devserver-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var server = await DevServerProcess.StartAsync("--urls", "http://127.0.0.1:0", "--data", data);
+            using var kill = System.Diagnostics.Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            await kill.WaitForExitAsync();
+
+            // It stopped before only when killed; a hang shows as the time-out.
+            Assert.Equal(0, await server.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20)));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public async Task A_database_it_cannot_reach_ends_the_program_with_one_line_that_holds_no_password()
     {
         var data = Path.Combine(Path.GetTempPath(), "tavlo-devserver-tests", Guid.NewGuid().ToString("N"));
