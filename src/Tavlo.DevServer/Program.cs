@@ -30,9 +30,6 @@ catch (Exception e)
     return 1;
 }
 await using var running = host;
-Console.WriteLine($"{DevServerProcess.ReadyLine}{host.BaseAddress} (database: {host.DatabaseDescription}; content: {host.ContentRoot})");
-Console.WriteLine($"Student API: {host.StudentApiBase}");
-Console.WriteLine("Press Ctrl+C to stop.");
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) =>
 {
@@ -40,5 +37,10 @@ Console.CancelKeyPress += (_, e) =>
     stop.TrySetResult();
 };
 AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+// The host takes SIGTERM itself and only stops listening; the program ends with it, however the stop came.
+using var stopped = host.Stopping.Register(() => stop.TrySetResult());
+Console.WriteLine($"{DevServerProcess.ReadyLine}{host.BaseAddress} (database: {host.DatabaseDescription}; content: {host.ContentRoot})");
+Console.WriteLine($"Student API: {host.StudentApiBase}");
+Console.WriteLine("Press Ctrl+C to stop.");
 await stop.Task;
 return 0;
