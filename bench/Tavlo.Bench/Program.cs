@@ -1,5 +1,10 @@
 // Benchmarks print their figures and a summary table with the targets; they are not tests.
 // Pass names to run some: frame json units quiz history review desktop start server (Myra runs inside desktop's window).
+if (args is [Tavlo.Bench.ConstantServer.Argument, var port])
+{
+    await Tavlo.Bench.ConstantServer.ServeAsync(int.Parse(port, System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 var all = args.Length == 0;
 bool Wants(string name) => all || args.Contains(name, StringComparer.OrdinalIgnoreCase);
 

@@ -2,18 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.Logging;
 using Tavlo.DevServer.Hosting;
 
 namespace Tavlo.Bench;
 
 /// <summary>
-/// Requests per second and p99 latency of the dev server's token calls and progress answer, on SQLite and, when
-/// TAVLO_BENCH_POSTGRES holds a connection string, on PostgreSQL with one server process and with two; each as a
-/// ratio to a constant endpoint in the same run.
+/// Requests per second and p99 latency of the dev server through nginx: the token call and the progress answer (for a
+/// seeded student and for plans of 1, 10 and 100 units), on SQLite and, when TAVLO_BENCH_POSTGRES holds a connection
+/// string, on PostgreSQL with one server process and with two; each as a ratio to a constant answer of a process on the
+/// same CPUs behind the same nginx in the same run. Each server process is held to four CPUs of its own (taskset) when
+/// the machine has twelve or more, nginx and the load to the rest.
 /// </summary>
 public static class ServerBench
 {
@@ -30,37 +28,68 @@ public static class ServerBench
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
-    /// <summary>One measurement: the load is spread evenly over the URLs, one a server process; with UniqueSessions every
-    /// request adds a "session" field of its own (quiz results, each one stored).</summary>
-    private sealed record Scenario(string Name, string[] Urls, string Body, double FloorRps, double TargetRatio, bool UniqueSessions = false);
+    // The CPUs of the first and second server process, and of nginx and the load; none when the machine is small.
+    private static readonly bool Pinned = Environment.ProcessorCount >= 12;
+    private static readonly string? FirstCpus = Pinned ? "0-3" : null;
+    private static readonly string? SecondCpus = Pinned ? "4-7" : null;
+    private static readonly string? RestCpus = Pinned ? $"8-{Environment.ProcessorCount - 1}" : null;
+
+    /// <summary>One measurement: the load goes to one URL (nginx); with UniqueSessions every request adds a "session" field
+    /// of its own (quiz results, each one stored).</summary>
+    private sealed record Scenario(string Name, string Url, string Body, double TargetRatio, bool UniqueSessions = false);
+
+    private sealed record Figures(double Rps, double P99, bool Failures);
 
     public static async Task RunAsync()
     {
         var data = Path.Combine(Path.GetTempPath(), "tavlo-server-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var wrk = FindWrk();
-        Console.WriteLine($"server calls: {Connections} concurrent connections on loopback, {Rounds} interleaved rounds of {Round.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, medians; load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}");
+        Console.WriteLine($"server calls through nginx: {Connections} concurrent connections on loopback, {Rounds} interleaved rounds of {Round.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, medians; load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}; "
+            + (Pinned ? $"server processes on CPUs {FirstCpus} and {SecondCpus}, the constant answer on {FirstCpus}, nginx and the load on {RestCpus}" : "not pinned (fewer than 12 CPUs)"));
         try
         {
-            await using var constant = await StartConstantEndpoint();
-            // A form of the token calls' size, though the constant endpoint looks at no field of it.
+            var constantPort = NginxBalancer.FreePort();
+            await using var constant = await ConstantServer.StartAsync(constantPort, FirstCpus);
+            await using var constantNginx = await NginxBalancer.StartAsync([constantPort], workers: 4, cpus: RestCpus);
+            // A form of the token calls' size, though the constant answer looks at no field of it.
             var peerForm = $"auth={DevServerOptions.DefaultApiKey}&token={new string('x', 43)}";
-            var peer = new Scenario("constant envelope (peer)", [constant.Urls.First() + "/constant"], peerForm, 0, 1);
-            await using (var host = await DevServerHost.StartAsync(new DevServerOptions { DataDirectory = Path.Combine(data, "sqlite"), PasswordIterations = 1_000 }))
+            var peer = new Scenario("constant answer (peer)", constantNginx.BaseAddress + "constant", peerForm, 1);
+
+            var sqliteData = Path.Combine(data, "sqlite");
+            var sqlitePort = NginxBalancer.FreePort();
+            await using (var sqlite = await DevServerProcess.StartOnAsync(FirstCpus, "--urls", $"http://127.0.0.1:{sqlitePort}", "--data", sqliteData))
             {
-                await MeasureServer(wrk, peer, "sqlite", [host.StudentApiBase], judged: true);
+                await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(sqliteData, "tavlo.db")}");
+                await HistoryFixture.WriteAsync(connection);
+                await using var nginx = await NginxBalancer.StartAsync([sqlitePort], workers: 4, cpus: RestCpus);
+                await MeasureServer(wrk, peer, "sqlite", nginx, judgedAlone: true);
+                await MeasureAfterUploads(wrk, peer, "sqlite", nginx);
             }
             if (Environment.GetEnvironmentVariable(PostgresVariable) is not { Length: > 0 } postgres)
             {
                 Console.WriteLine($"PostgreSQL not measured: set {PostgresVariable} to a connection string of a database to use");
                 return;
             }
-            // Processes of their own, as deployed behind a load balancer; they share the data folder's content only.
-            string[] args = ["--urls", "http://127.0.0.1:0", "--data", Path.Combine(data, "postgres"), "--database", postgres];
-            await using (var one = await DevServerProcess.StartAsync(args))
+            // Processes of their own, as deployed behind nginx; they share the data folder's content only.
+            var ports = new[] { NginxBalancer.FreePort(), NginxBalancer.FreePort() };
+            string[] Args(int port) => ["--urls", $"http://127.0.0.1:{port}", "--data", Path.Combine(data, "postgres"), "--database", postgres, "--trusted-proxy", "127.0.0.1"];
+            await using var one = await DevServerProcess.StartOnAsync(FirstCpus, Args(ports[0]));
+            await using (var connection = new Npgsql.NpgsqlConnection(postgres))
             {
-                await MeasureServer(wrk, peer, "postgres, 1 process", [one.StudentApiBase], judged: false);
-                await using var two = await DevServerProcess.StartAsync(args);
-                await MeasureServer(wrk, peer, "postgres, 2 processes", [one.StudentApiBase, two.StudentApiBase], judged: false);
+                await HistoryFixture.WriteAsync(connection);
+            }
+            double oneRps;
+            await using (var nginx = await NginxBalancer.StartAsync([ports[0]], workers: 4, cpus: RestCpus))
+            {
+                oneRps = await MeasureServer(wrk, peer, "postgres, 1 process", nginx, judgedAlone: true);
+            }
+            await using var two = await DevServerProcess.StartOnAsync(SecondCpus, Args(ports[1]));
+            await using (var nginx = await NginxBalancer.StartAsync(ports, workers: 4, cpus: RestCpus))
+            {
+                var twoRps = await MeasureServer(wrk, peer, "postgres, 2 processes", nginx, judgedAlone: false);
+                var scale = twoRps / oneRps;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  two processes / one, token call: {scale:0.00}x (target >= 1.60x)"));
+                Summary.Add("server postgres token call: 2 processes / 1", Summary.Format($"{scale:0.00}x"), ">= 1.60x", scale >= 1.6);
             }
         }
         finally
@@ -81,75 +110,33 @@ public static class ServerBench
         return sorted[sorted.Length / 2];
     }
 
-    /// <summary>The token calls and the progress answer of servers sharing one database, the token signed in on the first, taking turns with the peer.</summary>
-    /// <remarks>The targets hold for the embedded SQLite file; a database reached over the network is measured, not judged.</remarks>
-    private static async Task MeasureServer(string? wrk, Scenario peer, string store, string[] apis, bool judged)
+    /// <summary>The token call and the progress answers through nginx, taking turns with the peer; returns the token call's requests per second.</summary>
+    /// <remarks>The ratio and p99 targets hold for one process; two are judged by their gain over one.</remarks>
+    private static async Task<double> MeasureServer(string? wrk, Scenario peer, string store, NginxBalancer nginx, bool judgedAlone)
     {
-        var token = await SignIn(apis[0]);
-        var tokenForm = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(token)}";
-        var progressForm = $"{tokenForm}&lesson_plan_code=MEANING-L1&mode=main";
-        Scenario[] scenarios =
+        var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
+        string TokenForm(string token) => $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(token)}";
+        var seeded = TokenForm(await SignIn(api, "S1001"));
+        var progress = "get_matchingquiz_progress_data";
+        List<Scenario> scenarios =
         [
-            new($"{store} get_account_status", [.. apis.Select(a => a + "get_account_status")], tokenForm, judged ? 10_000 : 0, 0.5),
-            new($"{store} get_current_term", [.. apis.Select(a => a + "get_current_term")], tokenForm, judged ? 10_000 : 0, 0.5),
-            new($"{store} get_matchingquiz_progress_data", [.. apis.Select(a => a + "get_matchingquiz_progress_data")], progressForm, judged ? 3_000 : 0, 0.25),
+            new($"{store} get_current_term (token call)", api + "get_current_term", seeded, 0.5),
+            new($"{store} progress, seeded student", api + progress, $"{seeded}&lesson_plan_code=MEANING-L1&mode=main", 0.25),
         ];
+        foreach (var units in HistoryFixture.Units)
+        {
+            var form = TokenForm(await SignIn(api, HistoryFixture.Student(units)));
+            scenarios.Add(new($"{store} progress, {units} unit{(units == 1 ? "" : "s")}", api + progress,
+                $"{form}&lesson_plan_code={HistoryFixture.Plan(units)}&mode=main", 0));
+        }
         Scenario[] all = [peer, .. scenarios];
-        var medians = await MeasureRounds(wrk, all);
-        for (int i = 0; i < all.Length; i++)
-        {
-            var s = all[i];
-            var (rps, p99, failures) = medians[i];
-            var ratio = rps / medians[0].Rps;
-            var verdict = failures ? "  FAILED REQUESTS" : s.FloorRps == 0 ? "" : (rps >= s.FloorRps && p99 <= MaxP99Ms && ratio >= s.TargetRatio ? "  ok" : "  BELOW TARGET");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.Name,-48} {rps,10:0} req/s  p99 {p99,6:0.00} ms  ratio {ratio,5:0.00} {(i == 0 ? "(the peer)" : s.FloorRps == 0 ? "(measured, not judged)" : $"(target >= {s.TargetRatio:0.00}, >= {s.FloorRps:0} req/s, p99 <= {MaxP99Ms} ms)")}{verdict}"));
-            if (i == 0) continue;
-            string name = "server " + s.Name + ", " + Connections + " clients";
-            if (s.FloorRps > 0)
-            {
-                Summary.Add(name + ": req/s", Summary.Format($"{rps:0}"), Summary.Format($">= {s.FloorRps:0}"), !failures && rps >= s.FloorRps);
-                Summary.Add(name + ": p99", Summary.Format($"{p99:0.00} ms"), Summary.Format($"<= {MaxP99Ms} ms"), !failures && p99 <= MaxP99Ms);
-                Summary.Add(name + ": / constant endpoint", Summary.Format($"{ratio:0.00}x"), Summary.Format($">= {s.TargetRatio:0.00}x"), !failures && ratio >= s.TargetRatio);
-            }
-            else
-            {
-                Summary.Add(name + ": / constant endpoint", Summary.Format($"{ratio:0.00}x ({rps:0} req/s)"), "none set", null);
-            }
-        }
-        if (judged)
-        {
-            await MeasureAfterUploads(wrk, peer, store, scenarios[1], medians[2].Rps / medians[0].Rps, tokenForm, apis);
-        }
-    }
-
-    /// <summary>The token call again after the same process stored quiz results for a while, as a ratio to its figure before.</summary>
-    private static async Task MeasureAfterUploads(string? wrk, Scenario peer, string store, Scenario tokenCall, double before, string tokenForm, string[] apis)
-    {
-        var pairing = Uri.EscapeDataString("你(nǐ[3]) 好(hǎo[3]):hello:hello");
-        var result = $"{tokenForm}&lesson_plan_code=MEANING-L1&unit=1&story=1&product_code=x&mode=main&score=100&time=01:05"
-            + $"&incorrect_total=0&correct_total=1&pairing={pairing}";
-        var uploads = new Scenario($"{store} send_matchingquiz_result", [.. apis.Select(a => a + "send_matchingquiz_result")], result, 0, 0, UniqueSessions: true);
-        var (uploadRps, _, uploadFailures) = await Load(wrk, uploads, Uploads);
-        var medians = await MeasureRounds(wrk, [peer, tokenCall]);
-        var after = medians[1].Rps / medians[0].Rps;
-        var kept = after / before;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {tokenCall.Name + " after uploads",-48} {medians[1].Rps,10:0} req/s  p99 {medians[1].P99,6:0.00} ms  ratio {after,5:0.00} ({kept:0.00} of before; {Uploads.TotalSeconds:0} s of uploads at {uploadRps:0} results/s first){(uploadFailures ? "  FAILED REQUESTS" : "")}"));
-        Summary.Add($"server {tokenCall.Name} after {Uploads.TotalSeconds:0} s of uploads: / before", Summary.Format($"{kept:0.00}x"),
-            Summary.Format($">= {MinAfterUploads:0.00}x"), !uploadFailures && !medians[1].Failures && kept >= MinAfterUploads);
-    }
-
-    /// <summary>The scenarios' medians over interleaved rounds after a warm-up of each; the first is the peer.</summary>
-    private static async Task<(double Rps, double P99, bool Failures)[]> MeasureRounds(string? wrk, Scenario[] all)
-    {
         foreach (var s in all)
         {
             // An unmeasured run first, so that neither the server's nor the client's first calls count.
             await Load(wrk, s, WarmUp);
         }
         // Taking turns, so that the peer and the calls see the same machine load.
-        var rounds = new (double Rps, double P99, bool Failures)[all.Length, Rounds];
+        var rounds = new Figures[all.Length, Rounds];
         for (int r = 0; r < Rounds; r++)
         {
             for (int i = 0; i < all.Length; i++)
@@ -157,52 +144,98 @@ public static class ServerBench
                 rounds[i, r] = await Load(wrk, all[i], Round);
             }
         }
-        return [.. Enumerable.Range(0, all.Length).Select(i =>
+        var figures = Enumerable.Range(0, all.Length).Select(i =>
         {
             var runs = Enumerable.Range(0, Rounds).Select(r => rounds[i, r]).ToArray();
-            return (Median(runs.Select(x => x.Rps)), Median(runs.Select(x => x.P99)), runs.Any(x => x.Failures));
-        })];
-    }
-
-    /// <summary>One run of a scenario: its connections split over its servers as a load balancer would spread them.</summary>
-    private static async Task<(double Rps, double P99, bool Failures)> Load(string? wrk, Scenario s, TimeSpan duration)
-    {
-        var runs = await Task.WhenAll(s.Urls.Select((url, i) =>
+            return new Figures(Median(runs.Select(x => x.Rps)), Median(runs.Select(x => x.P99)), runs.Any(x => x.Failures));
+        }).ToArray();
+        var peerRps = figures[0].Rps;
+        for (int i = 0; i < all.Length; i++)
         {
-            var connections = Connections / s.Urls.Length + (i < Connections % s.Urls.Length ? 1 : 0);
-            return wrk is null ? RunHttpClient(url, s.Body, s.UniqueSessions, connections, duration) : RunWrk(wrk, s.Name, url, s.Body, s.UniqueSessions, connections, duration);
-        }));
-        return (runs.Sum(r => r.Rps), runs.Max(r => r.P99), runs.Any(r => r.Failures));
+            var (s, f) = (all[i], figures[i]);
+            var ratio = f.Rps / peerRps;
+            var judged = judgedAlone && s.TargetRatio > 0 && i > 0;
+            var verdict = f.Failures ? "  FAILED REQUESTS" : !judged ? "" : ratio >= s.TargetRatio && (s.TargetRatio < 0.5 || f.P99 <= MaxP99Ms) ? "  ok" : "  BELOW TARGET";
+            var target = i == 0 ? "(the peer)" : judged ? $"(target >= {s.TargetRatio:0.00}{(s.TargetRatio >= 0.5 ? $", p99 <= {MaxP99Ms} ms" : "")})" : "(measured)";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {s.Name,-48} {f.Rps,10:0} req/s  p99 {f.P99,6:0.00} ms  ratio {ratio,5:0.00} {target}{verdict}"));
+            if (i == 0) continue;
+            string name = "server " + s.Name + ", " + Connections + " clients";
+            if (judged)
+            {
+                Summary.Add(name + ": / constant answer", Summary.Format($"{ratio:0.00}x ({f.Rps:0} req/s)"), Summary.Format($">= {s.TargetRatio:0.00}x"), !f.Failures && ratio >= s.TargetRatio);
+                if (s.TargetRatio >= 0.5)
+                {
+                    Summary.Add(name + ": p99", Summary.Format($"{f.P99:0.00} ms"), Summary.Format($"<= {MaxP99Ms} ms"), !f.Failures && f.P99 <= MaxP99Ms);
+                }
+            }
+            else
+            {
+                Summary.Add(name + ": / constant answer", Summary.Format($"{ratio:0.00}x ({f.Rps:0} req/s)"), "none set", f.Failures ? false : null);
+            }
+        }
+        // Cost per answer is the inverse of the rate; growing no faster than the history means each tenfold step costs at most tenfold.
+        var first = all.Length - HistoryFixture.Units.Length;
+        for (int i = first + 1; i < all.Length; i++)
+        {
+            var growth = figures[i - 1].Rps / figures[i].Rps;
+            var step = (double)HistoryFixture.Units[i - first] / HistoryFixture.Units[i - first - 1];
+            Summary.Add(Summary.Format($"server {store} progress cost, {HistoryFixture.Units[i - first]} units / {HistoryFixture.Units[i - first - 1]}"),
+                Summary.Format($"{growth:0.00}x"), Summary.Format($"<= {step:0}x (linear)"), growth <= step);
+        }
+        return figures[1].Rps;
     }
 
-    private static async Task<string> SignIn(string api)
+    /// <summary>The token call before and after the same process stored quiz results for a while, each as a ratio to the peer.</summary>
+    private static async Task MeasureAfterUploads(string? wrk, Scenario peer, string store, NginxBalancer nginx)
+    {
+        var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
+        var form = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(await SignIn(api, "S1001"))}";
+        var tokenCall = new Scenario($"{store} get_current_term (token call)", api + "get_current_term", form, 0.5);
+        var pairing = Uri.EscapeDataString("你(nǐ[3]) 好(hǎo[3]):hello:hello");
+        var uploads = new Scenario($"{store} send_matchingquiz_result", api + "send_matchingquiz_result",
+            $"{form}&lesson_plan_code=MEANING-L1&unit=1&story=1&product_code=x&mode=main&score=100&time=01:05&incorrect_total=0&correct_total=1&pairing={pairing}",
+            0, UniqueSessions: true);
+        async Task<double> Ratio()
+        {
+            var peerRps = new List<double>();
+            var tokenRps = new List<double>();
+            for (var r = 0; r < Rounds; r++)
+            {
+                peerRps.Add((await Load(wrk, peer, Round)).Rps);
+                tokenRps.Add((await Load(wrk, tokenCall, Round)).Rps);
+            }
+            return Median(tokenRps) / Median(peerRps);
+        }
+        await Load(wrk, tokenCall, WarmUp);
+        var before = await Ratio();
+        var stored = await Load(wrk, uploads, Uploads);
+        var after = await Ratio();
+        var kept = after / before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {tokenCall.Name + " after uploads",-48} ratio {before:0.00} before, {after:0.00} after {Uploads.TotalSeconds:0} s of uploads at {stored.Rps:0} results/s: {kept:0.00} of before (target >= {MinAfterUploads:0.00}){(stored.Failures ? "  FAILED REQUESTS" : "")}"));
+        Summary.Add($"server {store} token call after {Uploads.TotalSeconds:0} s of uploads / before", Summary.Format($"{kept:0.00}x"),
+            Summary.Format($">= {MinAfterUploads:0.00}x"), !stored.Failures && kept >= MinAfterUploads);
+    }
+
+    /// <summary>One run of a scenario.</summary>
+    private static async Task<Figures> Load(string? wrk, Scenario s, TimeSpan duration)
+    {
+        var (rps, p99, failures) = wrk is null ? await RunHttpClient(s.Url, s.Body, s.UniqueSessions, Connections, duration)
+            : await RunWrk(wrk, s.Name, s.Url, s.Body, s.UniqueSessions, Connections, duration);
+        return new Figures(rps, p99, failures);
+    }
+
+    private static async Task<string> SignIn(string api, string student)
     {
         using var http = new HttpClient();
         using var response = await http.PostAsync(api + "sign_in", new FormUrlEncodedContent(
         [
-            new("auth", DevServerOptions.DefaultApiKey), new("id_siswa", "S1001"), new("password", "xuexi123"),
+            new("auth", DevServerOptions.DefaultApiKey), new("id_siswa", student), new("password", "xuexi123"),
             new("device_type", "bench"), new("device_uid", "bench-device"),
         ]));
         using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return doc.RootElement.GetProperty("DATA").GetProperty("token").GetString()!;
-    }
-
-    private static async Task<WebApplication> StartConstantEndpoint()
-    {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        var app = builder.Build();
-        var body = Encoding.UTF8.GetBytes("{\"STATUS\":\"SUCCESS\",\"DATA\":{\"id_siswa\":\"S1001\",\"account_status\":\"ACTIVE\"},\"ADD_INFO\":\"ACTIVE\"}");
-        app.MapPost("/constant", (RequestDelegate)(async http =>
-        {
-            await http.Request.ReadFormAsync();
-            http.Response.ContentType = "application/json; charset=utf-8";
-            http.Response.ContentLength = body.Length;
-            await http.Response.Body.WriteAsync(body);
-        }));
-        await app.StartAsync();
-        return app;
     }
 
     private static string? FindWrk()
@@ -242,8 +275,9 @@ public static class ServerBench
                 wrk.body = "{body}"
                 wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
                 """);
-        var start = new ProcessStartInfo(wrk, ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
-            "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, url])
+        string[] args = ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
+            "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, url];
+        var start = new ProcessStartInfo(RestCpus is null ? wrk : "taskset", RestCpus is null ? args : ["-c", RestCpus, wrk, .. args])
         {
             RedirectStandardOutput = true,
         };

@@ -49,6 +49,39 @@ public sealed class Engine : IDisposable
 
     public Log Log { get; } = new();
 
+    private float textScale = 1;
+
+    /// <summary>How large every text is drawn and measured, as a share of its set size (the reader's text size); 1 unless set.</summary>
+    /// <remarks>A change re-measures every text at once and lays the tree out again.</remarks>
+    public float TextScale
+    {
+        get => textScale;
+        set
+        {
+            value = Math.Clamp(value, 0.5f, 3f);
+            if (value == textScale) return;
+            textScale = value;
+            foreach (var text in FindAll<Text>(includeInactive: true)) text.Rescaled();
+            InvalidateAllLayout();
+            MarkLayoutDirty();
+            MarkDrawDirty();
+        }
+    }
+
+    private bool darkColours;
+
+    /// <summary>True when the host draws the tree in its dark colours (the reader's dark theme).</summary>
+    public bool DarkColours
+    {
+        get => darkColours;
+        set
+        {
+            if (value == darkColours) return;
+            darkColours = value;
+            MarkDrawDirty();
+        }
+    }
+
     public FrameClock Clock { get; } = new();
 
     public IWallClock WallClock { get; set; }

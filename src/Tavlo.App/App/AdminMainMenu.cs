@@ -87,8 +87,8 @@ public sealed class AdminMainMenu : Component
         }
         else
         {
-            Log.Error(results);
-            ShowMessage(answer["ADD_INFO"].AsText() ?? "");
+            Log.Error(results.Length > 0 ? results : "Student list refused without a text.");
+            ShowMessage(FailureText.OfRefusal(results));
         }
         if (studentDict.Count == 0)
         {

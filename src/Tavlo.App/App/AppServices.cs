@@ -8,7 +8,7 @@ namespace Tavlo.App.Shell;
 /// <summary>Gives an engine the services the app uses, all kept under one data folder.</summary>
 public static class AppServices
 {
-    /// <summary>Installs HTTP, the data folder, the three stores, device information and random numbers, then starts the app's statics.</summary>
+    /// <summary>Installs HTTP, the data folder, the three stores, device information, random numbers and the modal queue, starts the app's statics, then the student's settings.</summary>
     public static void Install(Engine engine, DataFolder data, AppSettings settings)
     {
         engine.Services.Set(new HttpService());
@@ -21,6 +21,11 @@ public static class AppServices
         if (AppSettings.PlatformKindOf(settings.Platform) is { } kind) device.PlatformKind = kind;
         engine.Services.Set(device);
         engine.Services.Set(new RandomSource());
+        var modals = new Lumora.ModalQueue();
+        engine.Services.Set(modals);
+        engine.AddFrameService(modals);
         AppHost.Start(engine, settings);
+        bool toneDefault = !string.Equals(settings.PinyinToneColours.Trim(), "false", StringComparison.OrdinalIgnoreCase);
+        engine.Services.Set(new StudySettings(plain, engine, toneDefault));
     }
 }

@@ -73,7 +73,7 @@ public sealed class Login : Component
         {
             isInitFinished = true;
             Log.Error(result);
-            ShowMessage("Unstable Connection");
+            ShowMessage("Unstable Connection\n" + FailureText.OfCallbackText(result));
             return;
         }
         using var answer = JsonValue.Parse(result);
@@ -97,10 +97,19 @@ public sealed class Login : Component
         {
             isInitFinished = true;
             Log.Error(result);
-            ShowMessage("Unstable Connection");
+            ShowMessage("Unstable Connection\n" + FailureText.OfCallbackText(result));
             return;
         }
         using var answer = JsonValue.Parse(result);
+        if (answer["STATUS"].AsText() == null)
+        {
+            // Not the server's envelope (a network's login page): no sign-in, and the student is told why.
+            Log.Error("Login answer is not the server's envelope.");
+            isInitFinished = true;
+            showForm();
+            ShowMessage(FailureText.UnexpectedAnswer);
+            return;
+        }
         if (answer["STATUS"].AsText() != "FAILED")
         {
             Log.Info("Login Success");
@@ -133,6 +142,11 @@ public sealed class Login : Component
                 isInitFinished = true;
                 showForm();
                 AccountData.ClearData();
+                break;
+            default:
+                isInitFinished = true;
+                showForm();
+                ShowMessage(FailureText.OfRefusal(result));
                 break;
         }
     }
@@ -176,8 +190,26 @@ public sealed class Login : Component
         logoTavlo.slideIn(SlideAnimation.Posisi.ATAS, iconApps, false);
         loginForm.Element.SetActive(true);
         loginForm.slideIn(SlideAnimation.Posisi.BAWAH, iconApps, false);
+        // After a log-out the form keeps the student's ID, so only the password is asked again.
+        string kept = KeptStudentId;
+        if (usernameField != null && usernameField.Value.Length == 0 && kept.Length > 0)
+        {
+            usernameField.Value = kept;
+            (passwordField ?? usernameField).Select();
+            return;
+        }
         usernameField?.Select();
     }
+
+    private const string KeptIdKey = "signed_out_id";
+
+    /// <summary>The ID of the student who last logged out on this device ("" when none).</summary>
+    public static string KeptStudentId =>
+        AppHost.Engine.Services.Find<Tavlo.Platform.Storage.PlainPreferences>()?.GetString(KeptIdKey) ?? "";
+
+    /// <summary>Keeps a student's ID for the form of the next sign-in (an ID is no secret; the password is not kept).</summary>
+    public static void KeepStudentId(string id) =>
+        AppHost.Engine.Services.Find<Tavlo.Platform.Storage.PlainPreferences>()?.SetString(KeptIdKey, id);
 
     public void hideForm()
     {
@@ -204,7 +236,8 @@ public sealed class Login : Component
     /// <summary>Opens the store page of the app.</summary>
     public void goToPlayStore()
     {
-        if (!StoreLink.Open(Engine.Services.Get<DeviceInfo>())) ShowMessage("Updates come with the app on this computer.");
+        var device = Engine.Services.Get<DeviceInfo>();
+        if (!StoreLink.Open(device)) ShowMessage(StoreLink.WhereToGet(device));
     }
 
     private void ShowMessage(string message)

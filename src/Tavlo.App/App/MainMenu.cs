@@ -31,6 +31,7 @@ public sealed class MainMenu : Component
         var app = GameSingleton.instance;
         if (app == null || !app.TryBeginRoute()) return;
         app.mode = mode;
+        app.startCourseVisit();
         app.loadScene("MatchingQuizSelection", ContentType.NONE);
     }
 }

@@ -4,6 +4,7 @@ using Tavlo.App.Server;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
+using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Shell;
 
@@ -11,6 +12,8 @@ namespace Tavlo.App.Shell;
 public sealed class VersionChecker : Component
 {
     public PopUpManager? popUp;
+    /// <summary>The prompt's text: where to get the new version when the store page cannot be opened.</summary>
+    public Text? promptText;
     public bool isPaused;
 
     protected override void Start()
@@ -60,6 +63,12 @@ public sealed class VersionChecker : Component
         return false;
     }
 
-    /// <summary>The prompt's button: opens the store page of the app on a phone.</summary>
-    public void updateClick() => StoreLink.Open(Engine.Services.Get<DeviceInfo>());
+    /// <summary>The prompt's button: opens the store page of the app in the system's browser, or says where to get the new version.</summary>
+    public void updateClick()
+    {
+        var device = Engine.Services.Get<DeviceInfo>();
+        if (StoreLink.Open(device)) return;
+        Log.Warning("The store page could not be opened.");
+        if (promptText != null) promptText.Value = StoreLink.WhereToGet(device);
+    }
 }

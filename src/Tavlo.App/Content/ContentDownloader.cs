@@ -13,21 +13,30 @@ using Tavlo.Platform.Widgets;
 namespace Tavlo.App.Content;
 
 /// <summary>What the three content downloaders share: the content-list request, the walk over the files with stall restarts, the gauge and the error pop-up.</summary>
-/// <remarks>Each downloader says only how it reads the content list into files, and whether a failed file stops the walk.</remarks>
+/// <remarks>
+/// Each downloader says only how it reads the content list into files. Any failure (the list, a file, a folder or a
+/// write) stops the walk with a message naming what failed and why, so a story opens only with all its files;
+/// the pop-up offers "Try again" and "Back".
+/// </remarks>
 public abstract class ContentDownloader : Component
 {
+    /// <summary>Seconds without progress after which the student is told the server does not answer: the request runner's give-up time.</summary>
+    public const float NoAnswerSeconds = WWWHandler.StallSeconds * (WWWHandler.StallsBeforeGivingUp + 1);
+
     public PopUpManager? popUp;
     public Text? errorText;
     public Image? downloadGauge;
     public Text? downloadText;
+    /// <summary>The way out shown from the start of a download (the loading screen's "Back").</summary>
+    public Element? backButton;
     public string folderContent = "";
     public bool done;
 
+    /// <summary>The last message shown, or null (for the screen's own checks).</summary>
+    public string? Failure { get; private set; }
+
     private int total;
     private int handled;
-
-    /// <summary>Whether the first failed file ends the walk (leaving done unset) instead of going on with the next.</summary>
-    protected abstract bool StopsOnFailedFile { get; }
 
     /// <summary>The element shown while a transfer runs (the percentage line, or its parent).</summary>
     protected abstract Element? ProgressElement { get; }
@@ -41,6 +50,15 @@ public abstract class ContentDownloader : Component
 
     protected void SetContentRoot() => folderContent = Engine.Services.Get<DataFolder>().Root.TrimEnd('/', '\\') + "/";
 
+    /// <summary>"Unit 1 (3)" of the chosen story.</summary>
+    protected string ChosenStory => ContentFile.StoryName(App.getGeneralData("unit"), App.getGeneralData("story"));
+
+    /// <summary>The label of the chosen story's text (older answer shapes name no unit per file).</summary>
+    protected string TextLabel => ContentFile.TextLabel(App.getGeneralData("unit"), App.getGeneralData("story"));
+
+    /// <summary>The label of the chosen story's audio.</summary>
+    protected string AudioLabel => ContentFile.AudioLabel(App.getGeneralData("unit"), App.getGeneralData("story"));
+
     /// <summary>Asks for the content list of the chosen unit and story in the current mode.</summary>
     protected void RequestContentList()
     {
@@ -52,23 +70,24 @@ public abstract class ContentDownloader : Component
     public void getContentListCallback(string results, bool isSuccess)
     {
         Log.Info(results);
+        string listFailed = "The list of files of " + ChosenStory + " could not be downloaded. ";
         if (!isSuccess)
         {
-            ShowError(results);
+            ShowError(listFailed + FailureText.OfCallbackText(results));
             return;
         }
         using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS")
         {
-            Log.Error(answer["STATUS"].AsText() ?? "");
-            ShowError(answer["ADD_INFO"].AsText() ?? "");
+            Log.Error("Content list refused: " + (answer["STATUS"].AsText() ?? "no envelope"));
+            ShowError(listFailed + FailureText.OfRefusal(results));
             return;
         }
         var files = ReadFiles(answer["DATA"]);
         if (files == null)
         {
             Log.Error("The content list could not be read.");
-            ShowError("The content list could not be read.");
+            ShowError(listFailed + FailureText.UnexpectedAnswer);
             return;
         }
         StartRoutine(Download(files));
@@ -80,6 +99,16 @@ public abstract class ContentDownloader : Component
         StopAllRoutines();
         current?.Abandon();
         Engine.Screens.Load("LoadingScreen");
+    }
+
+    /// <summary>Stops the walk and goes back to the screen the student came from; nothing of the story opens.</summary>
+    public void goBack()
+    {
+        var app = App;
+        if (!app.TryBeginRoute()) return;
+        StopAllRoutines();
+        current?.Abandon();
+        app.loadScene(app.previousScene is { Length: > 0 } previous ? previous : "MainMenu", ContentType.NONE);
     }
 
     private HttpTransfer? current;
@@ -96,9 +125,8 @@ public abstract class ContentDownloader : Component
             if (path == null)
             {
                 Log.Error("Content file refused: '" + file.Folder + file.Name + "' is not a plain name inside the content folder.");
-                handled++;
-                UpdateGauge();
-                continue;
+                ShowError(file.Label + " has a name this app does not accept, so the story cannot open. Tell your teacher.");
+                yield break;
             }
             if ((file.SkipWhenNoUrl && file.Url.Length == 0) || (File.Exists(path) && records.GetString(file.FreshnessKey, "\0") == file.Stamp))
             {
@@ -107,12 +135,30 @@ public abstract class ContentDownloader : Component
                 continue;
             }
             ProgressElement?.SetActive(true);
-            var folder = ContentPaths.ResolveFolder(data, file.Folder);
-            if (folder != null) Directory.CreateDirectory(folder);
+            if (file.Folder.Length > 0 && !data.CreateFolder(file.Folder))
+            {
+                Log.Error("Failed to make the folder " + file.Folder);
+                ShowError(CannotSave(file));
+                yield break;
+            }
             var stall = new RequestTimeOutHandler(Engine);
             current = Fetch(file);
+            float lastProgress = 0, quiet = 0;
+            bool toldNoAnswer = false;
             while (!current.IsDone)
             {
+                float progress = current.Progress;
+                if (progress != lastProgress)
+                {
+                    lastProgress = progress;
+                    quiet = 0;
+                }
+                else if ((quiet += Engine.Clock.DeltaTime) >= NoAnswerSeconds && !toldNoAnswer)
+                {
+                    // The download goes on behind the message: a student who waits still gets the story.
+                    toldNoAnswer = true;
+                    ShowError(file.Label + " could not be downloaded: the server does not answer. Wait here, try again, or go back and try later.");
+                }
                 if (stall.isTimeOut(current))
                 {
                     current.Abandon();
@@ -127,7 +173,7 @@ public abstract class ContentDownloader : Component
                 if (!data.WriteAllBytes(file.Folder + file.Name, transfer.Bytes))
                 {
                     Log.Error("Failed to save " + file.Name);
-                    ShowError("Failed to save " + file.Name);
+                    ShowError(CannotSave(file));
                     yield break;
                 }
                 records.SetString(file.FreshnessKey, file.Stamp);
@@ -136,13 +182,16 @@ public abstract class ContentDownloader : Component
             else
             {
                 Log.Error(transfer.Error);
-                ShowError(transfer.Error);
-                if (StopsOnFailedFile) yield break;
+                ShowError(file.Label + " could not be downloaded: " + FailureText.ReasonOfTransfer(transfer.Error, transfer.StatusCode) + ". Try again in a moment.");
+                yield break;
             }
             UpdateGauge();
         }
         done = true;
     }
+
+    private static string CannotSave(ContentFile file) =>
+        file.Label + " could not be saved on this device: the app cannot write to its data folder. Try again; if it keeps happening, free some space or clear the app's data.";
 
     private HttpTransfer Fetch(ContentFile file)
     {
@@ -166,6 +215,7 @@ public abstract class ContentDownloader : Component
 
     protected void ShowError(string message)
     {
+        Failure = message;
         if (errorText != null) errorText.Value = message;
         popUp?.show(0);
     }
@@ -173,10 +223,10 @@ public abstract class ContentDownloader : Component
     protected override void OnDestroy() => current?.Abandon();
 
     /// <summary>A file of the older answer shapes: {"file_name", "directory", "date_modify", "url"}.</summary>
-    protected static ContentFile DirectoryFile(JsonValue f, string keyPrefix, bool addRand, bool skipWhenNoUrl)
+    protected static ContentFile DirectoryFile(JsonValue f, string keyPrefix, bool addRand, bool skipWhenNoUrl, string label)
     {
         string folder = f["directory"].AsText() ?? "";
         string name = f["file_name"].AsText() ?? "";
-        return new ContentFile(name, folder, f["date_modify"].AsText() ?? "", f["url"].AsText() ?? "", keyPrefix + folder + name, addRand, skipWhenNoUrl);
+        return new ContentFile(name, folder, f["date_modify"].AsText() ?? "", f["url"].AsText() ?? "", keyPrefix + folder + name, addRand, skipWhenNoUrl, label);
     }
 }

@@ -8,8 +8,6 @@ namespace Tavlo.App.Content;
 /// <summary>The story downloader of the older answer shape: the story text and its audio files grouped by level.</summary>
 public sealed class DownloadPerContent : ContentDownloader
 {
-    protected override bool StopsOnFailedFile => false;
-
     protected override Element? ProgressElement => downloadGauge?.Element.Parent;
 
     protected override void Awake()
@@ -27,11 +25,11 @@ public sealed class DownloadPerContent : ContentDownloader
     {
         var app = App;
         string mode = app.mode;
-        var files = new List<ContentFile> { DirectoryFile(data["text_file"], mode, addRand: true, skipWhenNoUrl: true) };
+        var files = new List<ContentFile> { DirectoryFile(data["text_file"], mode, addRand: true, skipWhenNoUrl: true, TextLabel) };
         var levels = data["audio_file"][AccountData.Level + "U" + app.getGeneralData("unit") + "S" + app.getGeneralData("story")];
         for (int level = 1; level <= levels.Count; level++)
         {
-            foreach (var f in levels["level_" + level].Items) files.Add(DirectoryFile(f, mode, addRand: false, skipWhenNoUrl: false));
+            foreach (var f in levels["level_" + level].Items) files.Add(DirectoryFile(f, mode, addRand: false, skipWhenNoUrl: false, AudioLabel));
         }
         return files;
     }

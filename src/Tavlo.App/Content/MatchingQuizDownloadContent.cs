@@ -5,14 +5,12 @@ using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Content;
 
-/// <summary>The matching-quiz downloader of the older answer shape: the story text and every audio file of the unit; a failed file stops it.</summary>
+/// <summary>The matching-quiz downloader of the older answer shape: the story text and every audio file of the unit.</summary>
 public sealed class MatchingQuizDownloadContent : ContentDownloader
 {
     public Button? tryAgainBtn;
     public int totalToDownload;
     public int totalDownloaded;
-
-    protected override bool StopsOnFailedFile => true;
 
     protected override Element? ProgressElement => downloadText?.Element.Parent;
 
@@ -28,10 +26,10 @@ public sealed class MatchingQuizDownloadContent : ContentDownloader
 
     protected override List<ContentFile>? ReadFiles(JsonValue data)
     {
-        var files = new List<ContentFile> { DirectoryFile(data["text_file"], "", addRand: true, skipWhenNoUrl: true) };
+        var files = new List<ContentFile> { DirectoryFile(data["text_file"], "", addRand: true, skipWhenNoUrl: true, TextLabel) };
         foreach (var f in data["audio_file"][AccountData.Level + "U" + App.getGeneralData("unit")].Items)
         {
-            files.Add(DirectoryFile(f, "", addRand: true, skipWhenNoUrl: true));
+            files.Add(DirectoryFile(f, "", addRand: true, skipWhenNoUrl: true, AudioLabel));
         }
         totalToDownload = files.Count;
         return files;

@@ -89,7 +89,7 @@ public sealed class HistoryManager : Component
         if (!isSuccess)
         {
             Log.Error(results);
-            if (errorText != null) errorText.Value = results;
+            if (errorText != null) errorText.Value = FailureText.OfCallbackText(results);
             popUp?.show(0);
             return;
         }

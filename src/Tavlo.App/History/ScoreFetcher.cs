@@ -21,6 +21,9 @@ public sealed class ScoreFetcher : Component
 
     public Dictionary<string, object> dataDict = new();
 
+    /// <summary>Why the last fetch failed, in the student's words; null after a fetch that answered.</summary>
+    public string? failure;
+
     public void Fetch(Mode mode) => StartRoutine(Fetching(mode));
 
     public Dictionary<string, object> GetFetchedData() => dataDict;
@@ -28,6 +31,7 @@ public sealed class ScoreFetcher : Component
     private IEnumerator Fetching(Mode mode)
     {
         dataDict.Clear();
+        failure = null;
         if (mode is Mode.ALL or Mode.MEANING)
         {
             yield return TavloInstantServerAccess.GetMatchingQuizTotalFinished(OnTotals, Element);
@@ -40,12 +44,14 @@ public sealed class ScoreFetcher : Component
         if (!isSuccess)
         {
             Log.Info(results);
+            failure = FailureText.OfCallbackText(results);
             return;
         }
         using var answer = JsonValue.Parse(results);
         if (answer["STATUS"].AsText() != "SUCCESS")
         {
             Log.Info(answer["ADD_INFO"].AsText() ?? "");
+            failure = FailureText.OfRefusal(results);
             return;
         }
         // Two fetches that overlap both answer: the later answer replaces the entry, never adds a second one.

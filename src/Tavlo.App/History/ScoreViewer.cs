@@ -1,3 +1,4 @@
+using Lumora;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
@@ -11,6 +12,12 @@ public sealed class ScoreViewer : Component
     public ScoreFetcher.Mode mode;
     public MeaningScoreView[] meaning = [];
     public ScoreFetcher? scoreFetcher;
+    /// <summary>The screen's message pop-up (content 0) that says why the totals could not be fetched, with "Try again".</summary>
+    public PopUpManager? popUp;
+    public Text? errorText;
+
+    /// <summary>What a score shows until the totals came, or when they could not: never a zero that was not counted.</summary>
+    public const string Unknown = "-";
 
     private Action<Dictionary<string, object>>? onScoreFetched;
 
@@ -59,8 +66,21 @@ public sealed class ScoreViewer : Component
 
     protected override void Start() => scoreFetcher?.Fetch(mode);
 
+    /// <summary>The message's button: asks for the totals again.</summary>
+    public void tryAgain()
+    {
+        popUp?.hide();
+        scoreFetcher?.Fetch(mode);
+    }
+
     public void OnScoreFetched(Dictionary<string, object> data)
     {
+        if (scoreFetcher?.failure is { } failure)
+        {
+            if (errorText != null) errorText.Value = "Your scores could not be fetched. " + failure;
+            popUp?.show(0);
+            return;
+        }
         if (!data.TryGetValue(ScoreFetcher.MeaningKey, out var node) || node is not JsonValue totals || meaning.Length == 0) return;
         var main = Totals.Read(totals["main"]);
         var extra = Totals.Read(totals["extra"]);

@@ -1,3 +1,4 @@
+using Lumora;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
@@ -25,13 +26,16 @@ public sealed class Tutorial : Component
     protected override void Update()
     {
         var input = Engine.Input;
+        if (ModalQueue.IsCovered(Engine, Element)) return;
         if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)) click();
     }
 
     public void setup(string _tutorialName) => tutorialName = _tutorialName;
 
-    /// <summary>Shows the tutorial from its first step.</summary>
-    public void Show() => Element.SetActive(true);
+    /// <summary>Shows the tutorial from its first step, once no other modal is open.</summary>
+    public void Show() => ModalQueue.Open(Engine, Element, showNow ??= () => Element.SetActive(true));
+
+    private Action? showNow;
 
     public void click()
     {

@@ -61,7 +61,13 @@ public sealed class UnitManager2 : UnitListController
             shown += BuildUnit(n, data["progress"]["unit_" + Decimal(n)], limited, missions);
         }
         ShowLoadingResult(shown == 0);
-        if (missions.openCount > 0) taskManager?.ShowTaskList();
+        // Once a visit: coming back from a story must not ask the student to close the tasks again.
+        var app = GameSingleton.instance;
+        if (missions.openCount > 0 && app != null && !app.taskListShown)
+        {
+            app.taskListShown = true;
+            taskManager?.ShowTaskList();
+        }
         unitContainerRT?.MarkLayoutDirty();
     }
 
@@ -102,6 +108,8 @@ public sealed class UnitManager2 : UnitListController
             }
         }
         if (row.GetTotalStory() == 0) element.Destroy();
+        // The unit the student had open comes back open.
+        else if (app.getOpenUnit(app.mode) == n && !row.isExpanded) row.OnClick();
         return row.GetTotalStory();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
 
@@ -76,6 +77,8 @@ public sealed class UnitStory2 : Component
     public void OnClick()
     {
         isExpanded = !isExpanded;
+        var app = GameSingleton.instance;
+        app?.setOpenUnit(app.mode, unitNumber, isExpanded);
         if (expandArrow != null) expandArrow.LocalEulerAngles = isExpanded ? ExpandedArrow : Vector3.Zero;
         for (int i = 0; i < storyObjectList.Count; i++)
         {

@@ -11,7 +11,7 @@ namespace Tavlo.App.Quiz;
 /// <summary>A Chinese text cell: one word's characters with its pinyin below, a tone mark, a new-word strip and a hint bubble while pressed.</summary>
 /// <remarks>
 /// Its preferred width is that of its wider line, so a size fitter on the cell and the grid around it
-/// follow the text. The pinyin line is coloured by tone unless the setting "PinyinToneColours" is "false".
+/// follow the text. The pinyin line is coloured by tone unless the student turned tone colours off.
 /// </remarks>
 public sealed class ChineseText2 : Component, ILayoutElement, IPointerDownHandler, IPointerUpHandler
 {
@@ -169,14 +169,11 @@ public sealed class ChineseText2 : Component, ILayoutElement, IPointerDownHandle
     {
         if (latinText == null) return;
         string shown = value;
-        bool coloured = ToneColoursOn() && PinyinTones.TryColour(value, out shown);
+        bool coloured = PinyinTones.ColoursOn() && PinyinTones.TryColour(value, out shown);
         latinText.RichText = coloured;
         latinText.Value = shown;
         latinText.Element.SetActive(value.Length > 0);
     }
-
-    private static bool ToneColoursOn() =>
-        !AppHost.IsStarted || !string.Equals(AppHost.Settings.PinyinToneColours.Trim(), "false", StringComparison.OrdinalIgnoreCase);
 
     private static float LineWidth(Text? text)
     {

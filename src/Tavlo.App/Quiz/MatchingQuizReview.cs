@@ -174,11 +174,13 @@ public sealed class MatchingQuizReview : Component, IChineseTextTemplateSource
             // Kept in place but unseen, so the rows of the three columns stay aligned.
             if (correction != null) (correction.GetComponent<OpacityGroup>() ?? correction.AddComponent<OpacityGroup>()).Alpha = 0;
             answer?.setColor(correctColor);
+            answer?.setMark(true);
             score++;
         }
         else
         {
             answer?.setColor(wrongColor);
+            answer?.setMark(false);
             salah++;
         }
         Freeze(question);

@@ -24,6 +24,10 @@ public sealed class MatchingQuizSubmenu : Component
     public Button? learnVocabBtn;
     public Button? takeChallengeBtn;
     public Element? lockChallenge;
+    /// <summary>The lock's line ("Study every card first", or why a restricted story is locked).</summary>
+    public Text? lockText;
+    /// <summary>The line under the title; a restricted story says there why its challenge is locked.</summary>
+    public Text? hintText;
     /// <summary>The challenge's idle motion, played once it is unlocked.</summary>
     public SwingAnimation? challengeSwing;
     public Text? title;
@@ -47,6 +51,9 @@ public sealed class MatchingQuizSubmenu : Component
         learnVocabBtn ??= Element.Find("Select/LearnVocab")?.GetComponent<Button>();
         takeChallengeBtn ??= Element.Find("Select/MatchingQuiz")?.GetComponent<Button>();
         lockChallenge ??= takeChallengeBtn?.Element.Find("Lock");
+        lockText ??= lockChallenge?.Find("Text/Line")?.GetComponent<Text>();
+        hintText ??= Element.Find("Hint")?.GetComponent<Text>();
+        studyHint = hintText?.Value ?? "";
         title ??= Element.Find("Title")?.GetComponent<Text>();
         title2 ??= Element.Find("Title2")?.GetComponent<Text>();
         title2?.Element.SetActive(false);
@@ -68,7 +75,12 @@ public sealed class MatchingQuizSubmenu : Component
                 string? named = app.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, app.mode, unit, story, "title");
                 title.Value = string.IsNullOrEmpty(named) ? app.mode + " " + unit + "(" + story + ")" : named;
             }
-            SetLocked(!CardStudyFlag.IsSet(app));
+            // A restricted story is told at once, before the student spends time on its cards.
+            bool restricted = QuizGate.IsRestricted(app.generalData);
+            SetLocked(restricted || !CardStudyFlag.IsSet(app), restricted ? QuizGate.RestrictedLockLine : StudyLockLine);
+            if (hintText != null) hintText.Value = restricted ? RestrictedHint : studyHint;
+            // Its challenge still answers a tap, with the whole reason.
+            if (restricted && takeChallengeBtn != null) takeChallengeBtn.Interactable = true;
         }
         availabilityRequest = TavloInstantServerAccess.GetDailyQuizAvailability(app.mode, availabilityHandler!, Element);
     }
@@ -118,9 +130,18 @@ public sealed class MatchingQuizSubmenu : Component
         popUp?.show(1);
     }
 
-    private void SetLocked(bool locked)
+    /// <summary>The lock's line until the cards are studied.</summary>
+    public const string StudyLockLine = "Study every card first";
+
+    /// <summary>The line under the title of a restricted story.</summary>
+    public const string RestrictedHint = "The challenge is locked until you score 100% on your quiz in progress.";
+
+    private string studyHint = "";
+
+    private void SetLocked(bool locked, string line)
     {
         lockChallenge?.SetActive(locked);
+        if (lockText != null) lockText.Value = line;
         if (challengeSwing != null) challengeSwing.Enabled = !locked;
         if (takeChallengeBtn != null) takeChallengeBtn.Interactable = !locked;
         if (screenKeys != null) screenKeys.enterButton = locked ? learnVocabBtn : takeChallengeBtn;

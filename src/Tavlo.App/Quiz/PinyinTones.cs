@@ -52,9 +52,8 @@ public static class PinyinTones
         return list;
     }
 
-    /// <summary>False when the settings turn the tone colours off ("PinyinToneColours": "false").</summary>
-    public static bool ColoursOn() =>
-        !AppHost.IsStarted || !string.Equals(AppHost.Settings.PinyinToneColours.Trim(), "false", StringComparison.OrdinalIgnoreCase);
+    /// <summary>False when the student turned the tone colours off (the app setting "PinyinToneColours" gives the default).</summary>
+    public static bool ColoursOn() => StudySettings.Current.ToneColours;
 
     /// <summary>The pinyin with a colour tag around each syllable; false (nothing to colour) for a text without letters or holding "&lt;", which must never be read as markup.</summary>
     public static bool TryColour(string pinyin, out string coloured)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Lumora;
 using Tavlo.App.Screens;
+using Tavlo.App.Shell;
 using Tavlo.Course;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
@@ -131,6 +132,8 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             return;
         }
         bool anyPinyin = false;
+        // Without pinyin over the characters the student practises reading them.
+        bool showPinyin = StudySettings.Current.QuizPinyin;
         foreach (var word in CellMarkup.Read(_content ?? ""))
         {
             anyPinyin |= !string.IsNullOrWhiteSpace(word.Pinyin.Replace('_', ' '));
@@ -138,11 +141,11 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             copy.SetActive(true);
             var cell = copy.GetComponent<ChineseText2>();
             if (cell == null) continue;
-            cell.setText(word.Chinese, word.Pinyin, word.ToneCode, true, false, false);
+            cell.setText(word.Chinese, word.Pinyin, word.ToneCode, showPinyin, false, false);
             cell.setAsNewWord(false);
             cTextList.Add(cell);
         }
-        if (!anyPinyin)
+        if (!anyPinyin || !showPinyin)
         {
             foreach (var cell in cTextList) cell.centreWithoutLatin();
         }
@@ -178,6 +181,29 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
     {
         isSelected = false;
         setColor(Color.White);
+        Element.Find("Mark")?.SetActive(false);
+    }
+
+    /// <summary>Shows the sign of a marked answer: a tick when right, a cross when wrong.</summary>
+    public void setMark(bool right)
+    {
+        var mark = Element.Find("Mark");
+        var image = mark?.GetComponent<Image>();
+        if (mark == null || image == null) return;
+        image.Picture = right ? AnswerMarks.Tick : AnswerMarks.Cross;
+        mark.SetAsLastSibling();
+        mark.SetActive(true);
+    }
+
+    /// <summary>The sign shown: true for a tick, false for a cross, null when the item carries none.</summary>
+    public bool? Mark
+    {
+        get
+        {
+            var mark = Element.Find("Mark");
+            if (mark == null || !mark.ActiveSelf) return null;
+            return mark.GetComponent<Image>()?.Picture == AnswerMarks.Tick;
+        }
     }
 
     /// <summary>Sets the background colour; the text takes its inverse.</summary>

@@ -29,7 +29,7 @@ public sealed class QuizKeys : Component
     protected override void Update()
     {
         var q = quiz;
-        if (q == null || (popUpOverlay != null && popUpOverlay.ActiveInHierarchy)) return;
+        if (q == null || (popUpOverlay != null && popUpOverlay.ActiveInHierarchy) || Lumora.ModalQueue.Of(Engine)?.IsAnyOpen == true) return;
         var input = Engine.Input;
         if (!q.IsPlaying)
         {

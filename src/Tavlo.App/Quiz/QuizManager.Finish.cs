@@ -25,6 +25,8 @@ public partial class QuizManager
         if (completionText != null) completionText.Value = "Completion : " + NumberText(complete) + "%";
         doneBtn?.Element.SetActive(false);
         nextBtn?.Element.SetActive(true);
+        RefreshHint();
+        if (resultText != null) resultText.Value = ResultMessage();
         var app = GameSingleton.instance;
         if (General(app, "status") == "GOAL")
         {
@@ -36,6 +38,11 @@ public partial class QuizManager
         ResultUploader.Upload(new PendingResult(AccountData.IdSiswa, unit, story, productCode, mode, NumberText(complete), timeElapsedString,
             salah, score, pairing, session), OnResultSent, Element);
     }
+
+    /// <summary>What the result pop-up says: the score, the completion and the time the attempt took.</summary>
+    public string ResultMessage() =>
+        "Quiz finished!\nScore: " + score.ToString(CultureInfo.InvariantCulture) + " / " + QuestionCount.ToString(CultureInfo.InvariantCulture)
+        + "\nCompletion: " + NumberText(complete) + " %\nTime: " + timeElapsedString + "\nTap Next to go back to the stories.";
 
     /// <summary>Colours the chosen answers right or wrong, hides the corrections of right ones, counts, and writes <see cref="pairing"/>.</summary>
     public void calculateScore()
@@ -58,6 +65,7 @@ public partial class QuizManager
                 if (chosen.getOriginalContent() == correct.getOriginalContent())
                 {
                     chosen.setColor(correctColor);
+                    chosen.setMark(true);
                     var row = containerList[p].Find("List/CorrectionList")?.GetChild(chosen.Element.SiblingIndex);
                     if (row != null) (row.GetComponent<OpacityGroup>() ?? row.AddComponent<OpacityGroup>()).Alpha = 0;
                     score++;
@@ -65,6 +73,7 @@ public partial class QuizManager
                 else
                 {
                     chosen.setColor(wrongColor);
+                    chosen.setMark(false);
                     salah++;
                 }
                 entries.Add(new PairingEntry(question.getOriginalContent(), chosen.getOriginalContent(), correct.getOriginalContent()));

@@ -37,6 +37,19 @@ public partial class QuizManager
         }
         question.setColor(selectedColor);
         if (doneBtn != null) doneBtn.Interactable = false;
+        RefreshHint();
+    }
+
+    public const string PickQuestionHint = "First pick a question, then its answer.";
+    public const string PickAnswerHint = "Now pick its answer.";
+    public const string DoneHint = "Every question has an answer: press Done.";
+
+    /// <summary>Says what to do next: pick a question, pick its answer, or finish.</summary>
+    public void RefreshHint()
+    {
+        if (hintText == null) return;
+        bool playing = doneBtn != null && doneBtn.Element.ActiveSelf && containerList.Count > 0;
+        hintText.Value = !playing ? "" : currentQuestion != null ? PickAnswerHint : userAnswer.Count == QuestionCount ? DoneHint : PickQuestionHint;
     }
 
     /// <summary>Clears the selection; answers keep their clickability.</summary>
@@ -46,6 +59,7 @@ public partial class QuizManager
         currentQuestion = null;
         queston.resetItem();
         resetQuestionsInteractable();
+        RefreshHint();
     }
 
     /// <summary>Pairs the answer with the selected question and moves it into that question's row.</summary>
@@ -76,6 +90,7 @@ public partial class QuizManager
             answer.setAsDeselected();
         }
         if (doneBtn != null) doneBtn.Interactable = userAnswer.Count == QuestionCount;
+        RefreshHint();
     }
 
     /// <summary>Every question clickable and not selected; no current question.</summary>
@@ -118,6 +133,7 @@ public partial class QuizManager
         {
             currentQuestion.resetItem();
             resetQuestionsInteractable();
+            RefreshHint();
         }
         if (step > 0) { if (prevPageBtn != null) prevPageBtn.Interactable = true; }
         else if (nextPageBtn != null) nextPageBtn.Interactable = true;

@@ -1,3 +1,4 @@
+using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
@@ -45,8 +46,16 @@ public partial class QuizManager : Component
     public string mandarinFont = Theme.Font;
     public string englishFont = Theme.Font;
     public PopUpManager? popUp;
+    /// <summary>Says the story text is missing or unreadable and offers to download it again (the error pop-up says so where there is none).</summary>
+    public StoryTextMissing? missingText;
     public Button? doneBtn, nextBtn, nextPageBtn, prevPageBtn;
     public Text? completionText, benarText, salahText, pageInfoText, errorText, timerText;
+    /// <summary>The line that says what to do next while the quiz is played; empty otherwise.</summary>
+    public Text? hintText;
+    /// <summary>The text of the result pop-up (content 0): score, completion and time.</summary>
+    public Text? resultText;
+    /// <summary>True while something covers the quiz (the key help, a question to answer): the timer waits meanwhile.</summary>
+    public Func<bool>? timerHeld;
     public Color selectedColor = Color.FromHex("#FDE7E9");
     public Color correctColor = Color.FromHex("#C8E6C9");
     public Color wrongColor = Color.FromHex("#FFCDD2");
@@ -195,7 +204,8 @@ public partial class QuizManager : Component
         if (read.Text == null)
         {
             Log.Error(read.Error ?? "The story text could not be read.");
-            ShowProblem(UnreadableMessage);
+            if (missingText != null) missingText.Show();
+            else ShowProblem(UnreadableMessage);
             yield break;
         }
         string text = read.Text;
@@ -246,6 +256,7 @@ public partial class QuizManager : Component
         yield return new WaitForSeconds(1.1f);
         if (holderGroup != null) holderGroup.Alpha = 1;
         if (!skip) elapsedRoutine = StartRoutine(ElapsedTime());
+        RefreshHint();
     }
 
     private IEnumerator ElapsedTime()
@@ -254,7 +265,7 @@ public partial class QuizManager : Component
         while (true)
         {
             yield return null;
-            timeElapsed += Engine.Clock.DeltaTime;
+            if (timerHeld == null || !timerHeld()) timeElapsed += Engine.Clock.DeltaTime;
         }
     }
 

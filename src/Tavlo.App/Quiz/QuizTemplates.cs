@@ -77,6 +77,13 @@ public static class QuizTemplates
         grid.spacing = new Vector2(8, 4);
         grid.childAlignment = CustomGridLayout.ChildAlignment.MIDDLE_CENTER;
 
+        // Right or wrong told by a sign as well as by the colour.
+        var mark = ScreenKit.Box(item, "Mark", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 44), new Vector2(1, 1));
+        var markImage = mark.AddComponent<Image>();
+        markImage.Color = Theme.Ink;
+        markImage.RaycastTarget = false;
+        mark.SetActive(false);
+
         Badge(item, "LeftNum", new Vector2(0, 0.5f));
         Badge(item, "RightNum", new Vector2(1, 0.5f));
 

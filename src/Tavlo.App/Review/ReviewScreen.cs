@@ -51,6 +51,8 @@ public static class ReviewScreen
         session.charactersText = ScreenKit.Text(ScreenKit.TopBand(card, "Characters", 80, 300, 40), "", 150, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);
         session.charactersText.BestFit = true;
         session.charactersText.MinSize = 48;
+        // One line, shrunk to fit, so a long word is never torn between two lines.
+        session.charactersText.Wrap = false;
         var answer = ScreenKit.TopBand(card, "Answer", 400, 420, 40);
         session.answerElement = answer;
         session.pinyinText = ScreenKit.Text(ScreenKit.TopBand(answer, "Pinyin", 0, 110), "", 64, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);

@@ -253,7 +253,8 @@ public sealed class ReviewSession : Component
 
     private void Speak()
     {
-        if (shown == null || !revealed) return;
+        // The student's sound setting silences the review's words as it does the cards'.
+        if (shown == null || !revealed || !StudySettings.Current.Sound) return;
         string? path = AudioPath(shown);
         if (path == null) return;
         if (!Player.Play(path)) Log.Warning("The word's sound could not be played: " + Path.GetFileName(path));

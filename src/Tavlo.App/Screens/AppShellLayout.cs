@@ -23,6 +23,7 @@ public static class AppShellLayout
         runner.SortingOrder = OverlayOrder;
         var canvas = ScreenKit.Fill(runner, "Canvas");
         ScreenKit.Shape(canvas, new Color(0, 0, 0, 0.25f));
+        canvas.AddComponent<OpacityGroup>();
         var holder = ScreenKit.Box(canvas, "LoadingCircle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
         ScreenKit.Card(holder, corner: 110).Shape = ImageShape.Circle;
         var circle = ScreenKit.Box(holder, "Circle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140));

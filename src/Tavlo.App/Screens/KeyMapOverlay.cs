@@ -59,12 +59,21 @@ public sealed class KeyMapOverlay : Component
             return true;
         }
         if (!toggle) return false;
-        if (body != null) body.Value = Describe(Engine);
-        panel.SetActive(true);
+        // Over another modal it waits its turn: the map then describes the screen as it is when it opens.
+        Lumora.ModalQueue.Open(Engine, panel, open ??= Open);
         return true;
     }
 
     public void Close() => panel?.SetActive(false);
+
+    private Action? open;
+
+    private void Open()
+    {
+        if (panel == null) return;
+        if (body != null) body.Value = Describe(Engine);
+        panel.SetActive(true);
+    }
 
     /// <summary>The active screen's key lines, with the keys every screen shares.</summary>
     public static string Describe(Engine engine)

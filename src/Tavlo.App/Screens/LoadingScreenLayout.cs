@@ -27,8 +27,13 @@ public static class LoadingScreenLayout
         var textBox = ScreenKit.Box(bar, "DownloadText", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(840, 80), new Vector2(0.5f, 0));
         var text = ScreenKit.Text(textBox, "Downloading Assets...(0%)", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
 
+        // The way out from the start of a download: a stalled server must never hold the student here.
+        var backBox = ScreenKit.Box(root, "Back", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(360, Theme.TouchHeight), new Vector2(0.5f, 0));
+        var back = ScreenKit.Button(backBox, "Back", Theme.Card, Theme.Ink);
+        backBox.SetActive(false);
+
         var (popUp, panel) = ScreenKit.PopUpOverlay(root);
-        var (card, message, retry) = ScreenKit.MessageCard(panel, "Error", "Try again");
+        var (card, message, retry, errorBack) = ScreenKit.ChoiceCard(panel, "Error", "Try again", "Back");
         popUp.content = new[] { card };
 
         var downloader = root.AddComponent<DownloadContent>();
@@ -36,7 +41,17 @@ public static class LoadingScreenLayout
         downloader.errorText = message;
         downloader.downloadGauge = gauge;
         downloader.downloadText = text;
+        downloader.backButton = backBox;
         retry.OnClick.AddListener(downloader.tryAgain);
+        errorBack.OnClick.AddListener(downloader.goBack);
+        back.OnClick.AddListener(downloader.goBack);
+
+        KeyMap.On(root, "Esc: go back (the story does not open)", "In a message: Enter tries again, Esc goes back");
+        var keys = root.AddComponent<ScreenKeys>();
+        keys.escapeButton = back;
+        keys.popUpOverlay = popUp.Element;
+        keys.popUpButton = retry;
+        keys.popUpEscapeButton = errorBack;
 
         var loading = root.AddComponent<LoadingScreen2>();
         loading.dc = downloader;

@@ -98,6 +98,7 @@ public static class MainMenuScreen
         var laterButton = ScreenKit.Button(later, "Later", Theme.Card, Theme.Muted, Theme.Caption);
         laterButton.OnClick.AddListener(updatePopUp.hide);
         var versionChecker = updater.AddComponent<VersionChecker>();
+        versionChecker.promptText = updateText;
         updateButton.OnClick.AddListener(versionChecker.updateClick);
 
         KeyMap.On(root, "Up, Down: move between the menu's entries", "Enter: open the marked entry (the main course when none is)", "Esc: open or close the options", "In the options: Up, Down mark a button, Enter presses it");

@@ -24,7 +24,8 @@ public static class MatchingQuizLearnVocabScreen
         var root = ScreenKit.Root(engine, Name);
 
         var back = ScreenKit.Box(root, "Back", new Vector2(0, 1), new Vector2(Theme.Margin, -60), new Vector2(200, 100), new Vector2(0, 1));
-        var backButton = ScreenKit.Button(back, "Back", Theme.Card, Theme.Ink, Theme.Caption);
+        // "Leave" and "‹ Previous": two different ways back must not share a name.
+        var backButton = ScreenKit.Button(back, "Leave", Theme.Card, Theme.Ink, Theme.Caption);
         back.AddComponent<GoToScene>().sceneName = BackTarget;
         var pageInfo = ScreenKit.Box(root, "PageInfo", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(520, 100), new Vector2(0.5f, 1));
         var pageInfoText = ScreenKit.Text(pageInfo, "", Theme.Title, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);
@@ -42,7 +43,7 @@ public static class MatchingQuizLearnVocabScreen
         var pageNumber = ScreenKit.Box(root, "PageText", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(300, 100), new Vector2(0.5f, 0));
         var pageText = ScreenKit.Text(pageNumber, "", Theme.Body, Theme.Muted, TextAnchor.MiddleCenter);
         var prev = ScreenKit.Box(root, "PrevBtn", new Vector2(0, 0), new Vector2(Theme.Margin, 240), new Vector2(240, Theme.TouchHeight), new Vector2(0, 0));
-        var prevButton = ScreenKit.Button(prev, "‹ Back", Theme.Card, Theme.Ink, Theme.Caption);
+        var prevButton = ScreenKit.Button(prev, "‹ Previous", Theme.Card, Theme.Ink, Theme.Caption);
         var next = ScreenKit.Box(root, "NextBtn", new Vector2(1, 0), new Vector2(-Theme.Margin, 240), new Vector2(240, Theme.TouchHeight), new Vector2(1, 0));
         var nextButton = ScreenKit.Button(next, "Next ›", Theme.Card, Theme.Ink, Theme.Caption);
 
@@ -81,12 +82,13 @@ public static class MatchingQuizLearnVocabScreen
         manager.popUp = popUp;
         manager.infoText = infoText;
 
-        KeyMap.On(root, "Space: flip the card", "Left, Right: previous, next card", "F: mark the card red", "Enter: take the challenge once unlocked", "Esc: back to the story");
+        KeyMap.On(root, "Space: flip the card", "Left, Right: previous, next card", "F: mark the card red, or take the red mark off", "A: hear the word (turns the card over)", "Enter: take the challenge once unlocked", "Esc: leave, back to the story");
         var keys = root.AddComponent<ScreenKeys>();
         keys.enterButton = challengeButton;
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = ok;
+        manager.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
     }
 
     // The page after the cards: a card with the challenge text and the button that opens the quiz.
@@ -132,7 +134,12 @@ public static class MatchingQuizLearnVocabScreen
         ScreenKit.Text(tapHint, "Tap to flip", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
 
         var sideB = ScreenKit.Fill(face, "SideB");
-        var pinyin = ScreenKit.Box(sideB, "PinYin", new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(760, 220));
+        // Narrower than the card, so it keeps clear of the fail flag in the corner.
+        var backHan = ScreenKit.Box(sideB, "Mandarin", new Vector2(0.5f, 0.5f), new Vector2(0, 320), new Vector2(520, 180));
+        var backHanText = ScreenKit.Text(backHan, "", 120, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);
+        backHanText.BestFit = true;
+        backHanText.MinSize = 48;
+        var pinyin = ScreenKit.Box(sideB, "PinYin", new Vector2(0.5f, 0.5f), new Vector2(0, 140), new Vector2(760, 180));
         var pinyinText = ScreenKit.Text(pinyin, "", 96, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);
         pinyinText.BestFit = true;
         pinyinText.MinSize = 40;

@@ -28,7 +28,6 @@ public static class MatchingQuizScreen
 
         var back = ScreenKit.Box(root, "Back", new Vector2(0, 1), new Vector2(Theme.Margin, -60), new Vector2(200, 100), new Vector2(0, 1));
         var backButton = ScreenKit.Button(back, "Back", Theme.Card, Theme.Ink, Theme.Caption);
-        back.AddComponent<GoToScene>().sceneName = BackTarget;
 
         var pageInfo = ScreenKit.Box(root, "PageInfo", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(520, 100), new Vector2(0.5f, 1));
         var pageInfoText = ScreenKit.Text(pageInfo, "", Theme.Title, Theme.Ink, TextAnchor.MiddleCenter, fromServer: true);
@@ -39,6 +38,9 @@ public static class MatchingQuizScreen
         var benar = ScreenKit.Label(scores, "Correct", "", Theme.Caption, Theme.Success, TextAnchor.MiddleLeft);
         var completion = ScreenKit.Label(scores, "Completion", "", Theme.Body, Theme.Accent, TextAnchor.MiddleCenter);
         var salah = ScreenKit.Label(scores, "Wrong", "", Theme.Caption, Theme.Error, TextAnchor.MiddleRight);
+        var hint = ScreenKit.Label(scores, "Hint", "", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
+        hint.BestFit = true;
+        hint.MinSize = 22;
 
         var pages = ScreenKit.Fill(root, "Pages", Theme.Margin / 2, PagesBottom, Theme.Margin / 2, PagesTop);
         pages.AddComponent<ClipRect>();
@@ -60,7 +62,7 @@ public static class MatchingQuizScreen
         var item = QuizTemplates.QuizItem(templates);
         var page = Page(templates);
 
-        var (popUp, errorText, okButton) = PopUp(root);
+        var (popUp, resultText, errorText, okButton) = PopUp(root);
 
         var quiz = root.AddComponent<TQuiz>();
         quiz.useCText = true;
@@ -81,12 +83,31 @@ public static class MatchingQuizScreen
         quiz.pageInfoText = pageInfoText;
         quiz.errorText = errorText;
         quiz.timerText = timerText;
+        quiz.hintText = hint;
+        quiz.resultText = resultText;
+
+        var (confirm, confirmPanel) = ScreenKit.PopUpOverlay(root, "LeaveOverlay");
+        var (leaveCard, leaveText, stayButton, leaveButton) = ScreenKit.ChoiceCard(confirmPanel, "Leave", "Stay", "Leave");
+        leaveText.Value = QuizLeave.Question;
+        confirm.content = [leaveCard];
+        // The clock waits while the key help, a pop-up or the question whether to leave covers the quiz.
+        quiz.timerHeld = () => KeyMapOverlay.IsOpen(engine) || popUp.Element.ActiveInHierarchy || confirm.Element.ActiveInHierarchy;
+        var leave = root.AddComponent<QuizLeave>();
+        leave.quiz = quiz;
+        leave.confirm = confirm;
+        leave.backTarget = BackTarget;
+        backButton.OnClick.AddListener(leave.backClick);
+        stayButton.OnClick.AddListener(leave.stay);
+        leaveButton.OnClick.AddListener(leave.leave);
 
         // Enter belongs to the quiz's own keys (it clicks the focused item); the screen's keys answer Esc and the pop-up.
         var keys = root.AddComponent<ScreenKeys>();
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = okButton;
+        // Enter keeps the attempt; only Esc a second time leaves it.
+        keys.AddPopUp(confirm.Element, stayButton, leaveButton);
+        quiz.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
         var quizKeys = root.AddComponent<QuizKeys>();
         quizKeys.quiz = quiz;
         quizKeys.popUpOverlay = popUp.Element;
@@ -126,13 +147,16 @@ public static class MatchingQuizScreen
     }
 
     // The pop-up: one card in the overlay's panel holding the result (content 0) or the error (content 1), and one OK button.
-    private static (PopUpManager PopUp, Text ErrorText, Button Ok) PopUp(Element root)
+    private static (PopUpManager PopUp, Text ResultText, Text ErrorText, Button Ok) PopUp(Element root)
     {
         var (popUp, panel) = ScreenKit.PopUpOverlay(root);
         var card = ScreenKit.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 620));
         ScreenKit.Card(card);
         var result = ScreenKit.Fill(card, "Result", 48, 200, 48, 48);
-        ScreenKit.Text(result, "Quiz finished!\nTap Next to go back to the stories.", Theme.Body, Theme.Ink, TextAnchor.MiddleCenter).Wrap = true;
+        var resultText = ScreenKit.Text(result, "Quiz finished!\nTap Next to go back to the stories.", Theme.Body, Theme.Ink, TextAnchor.MiddleCenter);
+        resultText.Wrap = true;
+        resultText.BestFit = true;
+        resultText.MinSize = 24;
         var error = ScreenKit.Fill(card, "Error", 48, 200, 48, 48);
         var errorText = ScreenKit.Text(error, "", Theme.Body, Theme.Error, TextAnchor.MiddleCenter, fromServer: true);
         errorText.Wrap = true;
@@ -140,6 +164,6 @@ public static class MatchingQuizScreen
         var okButton = ScreenKit.Button(ok, "OK");
         popUp.content = [result, error];
         okButton.OnClick.AddListener(popUp.hide);
-        return (popUp, errorText, okButton);
+        return (popUp, resultText, errorText, okButton);
     }
 }

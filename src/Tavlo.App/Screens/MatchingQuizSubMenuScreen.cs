@@ -33,7 +33,9 @@ public static class MatchingQuizSubMenuScreen
         var title2 = ScreenKit.TopBand(root, "Title2", 470, 80, Theme.Margin);
         ScreenKit.Text(title2, "", Theme.Body, Theme.Muted, TextAnchor.MiddleCenter, fromServer: true);
         var hint = ScreenKit.TopBand(root, "Hint", 470, 80, Theme.Margin);
-        ScreenKit.Text(hint, "Learn the words on the cards, then take the challenge.", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
+        var hintText = ScreenKit.Text(hint, "Learn the words on the cards, then take the challenge.", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
+        hintText.BestFit = true;
+        hintText.MinSize = 24;
 
         var select = ScreenKit.TopBand(root, "Select", 640, 900, Theme.Margin);
         var learn = Choice(select, "LearnVocab", 0, "Learn vocabulary", "Flip cards: characters, pinyin, English", "词");
@@ -44,7 +46,9 @@ public static class MatchingQuizSubMenuScreen
         var lockText = ScreenKit.Fill(lockCover, "Text", 290, 90, 190, 200);
         ScreenKit.Shape(lockText, LockPaper, ImageShape.RoundedRectangle, 12);
         var lockLine = ScreenKit.Fill(lockText, "Line", 10, 0, 0, 0);
-        ScreenKit.Text(lockLine, "Study every card first", Theme.Caption, Theme.Ink);
+        var lockLineText = ScreenKit.Text(lockLine, MatchingQuizSubmenu.StudyLockLine, Theme.Caption, Theme.Ink);
+        lockLineText.BestFit = true;
+        lockLineText.MinSize = 22;
 
         var (popUp, infoText, ok) = MessagePopUp(root, AvailabilityFailedMessage);
 

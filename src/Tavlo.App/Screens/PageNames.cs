@@ -20,6 +20,7 @@ public static class PageNames
         ["Score"] = "Scores",
         ["News"] = "News",
         ["Tutorial"] = "How it works",
+        ["Review"] = "Review",
         ["Demo"] = "Demo",
     };
 

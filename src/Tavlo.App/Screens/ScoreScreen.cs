@@ -34,7 +34,7 @@ public static class ScoreScreen
         var total = ScreenKit.TopBand(root, "Total", 300, 200, Theme.Margin);
         ScreenKit.Card(total);
         ScreenKit.Text(ScreenKit.Fill(total, "Caption", 40, 120, 300, 24), "ALL COURSES", 26, Theme.Muted);
-        var totalFinished = ScreenKit.Text(ScreenKit.Fill(total, "Finished", 40, 24, 300, 76), "Finished : 0/0", Theme.Title, Theme.Ink);
+        var totalFinished = ScreenKit.Text(ScreenKit.Fill(total, "Finished", 40, 24, 300, 76), "Finished : " + ScoreViewer.Unknown, Theme.Title, Theme.Ink);
         var totalCrown = Crowns(total, Theme.Accent);
 
         var main = ModeCard(root, "MainScore", 0, "Main course", progress.ColourOf("Main"));
@@ -55,9 +55,20 @@ public static class ScoreScreen
             View(ScoreViewer.MeaningScoreView.Mode.EXTENDED, extended),
         };
 
+        var (popUp, panel) = ScreenKit.PopUpOverlay(root);
+        var (card, message, retry, leave) = ScreenKit.ChoiceCard(panel, "Error", "Try again", "Back");
+        popUp.content = [card];
+        viewer.popUp = popUp;
+        viewer.errorText = message;
+        retry.OnClick.AddListener(viewer.tryAgain);
+        leave.OnClick.AddListener(back.Press);
+
         var keys = root.AddComponent<ScreenKeys>();
         keys.enterButton = main.Button;
         keys.escapeButton = back;
+        keys.popUpOverlay = popUp.Element;
+        keys.popUpButton = retry;
+        keys.popUpEscapeButton = leave;
     }
 
     private static ScoreViewer.MeaningScoreView View(ScoreViewer.MeaningScoreView.Mode mode, (Button Button, Text Finished, Text Crown) card) =>
@@ -72,7 +83,7 @@ public static class ScoreScreen
         var stripe = ScreenKit.Box(card, "Stripe", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(16, 110), new Vector2(0, 0.5f));
         ScreenKit.Shape(stripe, colour, ImageShape.RoundedRectangle, 8);
         ScreenKit.Text(ScreenKit.Fill(card, "Caption", 72, 86, 320, 20), caption, 40, Theme.Ink);
-        var finished = ScreenKit.Text(ScreenKit.Fill(card, "Finished", 72, 20, 320, 90), "Finished : 0/0", Theme.Caption, Theme.Muted);
+        var finished = ScreenKit.Text(ScreenKit.Fill(card, "Finished", 72, 20, 320, 90), "Finished : " + ScoreViewer.Unknown, Theme.Caption, Theme.Muted);
         var crown = Crowns(card, colour);
         var arrow = ScreenKit.Box(card, "Arrow", new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(50, 60), new Vector2(1, 0.5f));
         ScreenKit.Text(arrow, ">", Theme.Title, Theme.Muted, TextAnchor.MiddleCenter);
@@ -84,7 +95,7 @@ public static class ScoreScreen
     {
         var box = ScreenKit.Box(card, "Crown", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(180, 130), new Vector2(1, 0.5f));
         ScreenKit.Shape(box, colour.WithAlpha(0.10f), ImageShape.RoundedRectangle, 24);
-        var count = ScreenKit.Text(ScreenKit.Fill(box, "Text", 8, 44, 8, 8), "0", 52, colour, TextAnchor.MiddleCenter);
+        var count = ScreenKit.Text(ScreenKit.Fill(box, "Text", 8, 44, 8, 8), ScoreViewer.Unknown, 52, colour, TextAnchor.MiddleCenter);
         ScreenKit.Text(ScreenKit.Fill(box, "Caption", 8, 8, 8, 88), "GOALS 达标", 22, colour, TextAnchor.MiddleCenter);
         return count;
     }

@@ -174,6 +174,37 @@ public static class ScreenKit
         return (card, message, button);
     }
 
+    /// <summary>A message card with two answers side by side: the main one on the right, the way out on the left.</summary>
+    public static (Element Card, Text Message, Button Main, Button Other) ChoiceCard(Element panel, string name, string mainCaption, string otherCaption)
+    {
+        var (card, message, main) = MessageCard(panel, name, mainCaption);
+        var mainBox = main.Element;
+        mainBox.SetAnchors(new Vector2(1, 0), new Vector2(1, 0));
+        mainBox.Pivot = new Vector2(1, 0);
+        mainBox.AnchoredPosition = new Vector2(-60, 60);
+        mainBox.SizeDelta = new Vector2(360, Theme.TouchHeight);
+        var otherBox = Box(card, "Other", new Vector2(0, 0), new Vector2(60, 60), new Vector2(360, Theme.TouchHeight), new Vector2(0, 0));
+        var other = Button(otherBox, otherCaption, Theme.Card, Theme.Ink);
+        otherBox.AddComponent<Outline>().EffectColor = Theme.Line;
+        return (card, message, main, other);
+    }
+
+    /// <summary>The pop-up that says a story's text is missing or unreadable, with "Download again" and "Back"; added to the screen's keys.</summary>
+    public static Tavlo.App.Content.StoryTextMissing StoryTextMissing(Element root, string backTarget, ScreenKeys keys)
+    {
+        var (popUp, panel) = PopUpOverlay(root, "MissingOverlay");
+        var (card, message, again, back) = ChoiceCard(panel, "Missing", "Download again", "Back");
+        popUp.content = [card];
+        var missing = root.AddComponent<Tavlo.App.Content.StoryTextMissing>();
+        missing.popUp = popUp;
+        missing.messageText = message;
+        missing.backTarget = backTarget;
+        again.OnClick.AddListener(missing.downloadAgain);
+        back.OnClick.AddListener(missing.goBack);
+        keys.AddPopUp(popUp.Element, again, back);
+        return missing;
+    }
+
     /// <summary>A turning spinner ring in the accent colour on the element; <paramref name="behind"/> is the colour it sits on, which fills its hole.</summary>
     public static Image Spinner(Element e, Color behind, Color? color = null)
     {

@@ -40,6 +40,8 @@ public sealed class ErrorLogCollector : Component
     private void OnLogLine(LogLine line)
     {
         if (line.Level is not (LogLevel.Error or LogLevel.Exception)) return;
+        // An empty line (a failed request's empty body) tells the maker nothing.
+        if (string.IsNullOrWhiteSpace(line.Text)) return;
         if (IsDestroyed || !Element.ActiveInHierarchy) return;
         Send(Device.AppIdentifier, "Error Log Collector", line.Text, line.StackTrace);
     }

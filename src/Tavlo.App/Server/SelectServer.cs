@@ -46,10 +46,13 @@ public sealed class SelectServer : Component
         WWWHandler.Instance.UploadHandle(urlCheckServer, urlCheckServerAlternate, null, selectServerCallback, Element, false);
     }
 
+    /// <summary>Shown when the service is closed and the selector gave no message of its own.</summary>
+    public const string ClosedMessage = "The service is closed for now. Please try again later.";
+
     public void selectServerCallback(string results, bool isSuccess)
     {
-        if (infoText != null) infoText.Value = results;
-        popUp?.show(0);
+        // The raw answer is no message for a student: the pop-up shows only what is said below.
+        string failure = isSuccess ? FailureText.UnexpectedAnswer : FailureText.OfCallbackText(results);
         if (isSuccess)
         {
             using var answer = JsonValue.Parse(results);
@@ -96,7 +99,7 @@ public sealed class SelectServer : Component
                 Engine.Screens.Load("Login");
                 return;
             }
-            if (infoText != null) infoText.Value = offlineMessage;
+            if (infoText != null) infoText.Value = offlineMessage.Trim().Length > 0 ? offlineMessage : ClosedMessage;
             popUp?.show(0);
             return;
         }
@@ -108,6 +111,7 @@ public sealed class SelectServer : Component
             return;
         }
         Log.Error("FAILED! Main server down.");
+        if (infoText != null) infoText.Value = failure;
         popUp?.show(0);
     }
 }

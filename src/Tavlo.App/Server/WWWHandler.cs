@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Lumora;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Net;
 using Tavlo.Platform.Scheduling;
+using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Server;
 
@@ -17,13 +19,17 @@ public sealed class WWWHandler : Component
     internal const float StallSeconds = 20;
     internal const int StallsBeforeGivingUp = 4;
     internal const float HideDelaySeconds = 3;
-    private const string GiveUpText = "Unstable Network Connection";
+    private const string GiveUpText = FailureText.GaveUp;
 
     private static WWWHandler? _instance;
 
     public Element? canvas;
     public Element? circle;
     public bool needLoading;
+
+    // The overlay's opacity: it fades out over the hide delay and takes no click once no request needs it.
+    private OpacityGroup? fade;
+    private float hideLeft;
 
     private readonly Action hideLater;
 
@@ -39,6 +45,7 @@ public sealed class WWWHandler : Component
     {
         canvas = Element.Find("Canvas");
         circle = Element.Find("Canvas/LoadingCircle/Circle");
+        fade = canvas?.GetComponent<OpacityGroup>();
         AppWide.Claim(ref _instance, this);
     }
 
@@ -49,6 +56,16 @@ public sealed class WWWHandler : Component
 
     protected override void Update()
     {
+        if (canvas != null && canvas.ActiveSelf)
+        {
+            // A pop-up or message is never under the overlay: it goes the moment one is open.
+            if (ModalQueue.Of(Engine)?.IsAnyOpen == true) canvas.SetActive(false);
+            else if (!needLoading && fade != null && hideLeft > 0)
+            {
+                hideLeft = MathF.Max(0, hideLeft - Engine.Clock.DeltaTime);
+                fade.Alpha = hideLeft / HideDelaySeconds;
+            }
+        }
         // A fixed step per frame, and only while it can be seen, so an idle app runs no layout.
         if (circle != null && circle.ActiveInHierarchy)
         {
@@ -64,6 +81,11 @@ public sealed class WWWHandler : Component
     {
         needLoading = true;
         canvas?.SetActive(true);
+        if (fade != null)
+        {
+            fade.Alpha = 1;
+            fade.BlocksPointer = true;
+        }
         CancelInvoke("HideLoading");
     }
 
@@ -119,7 +141,7 @@ public sealed class WWWHandler : Component
     {
         while (!r.Transfer.IsDone && IsCallerLive(r))
         {
-            if (!IsLoadingShown && r.ShowLoading) ShowLoading();
+            if (r.ShowLoading && (!IsLoadingShown || !needLoading) && ModalQueue.Of(Engine)?.IsAnyOpen != true) ShowLoading();
             float progress = r.Transfer.Progress;
             if (progress != r.CurrentProgress)
             {
@@ -178,17 +200,19 @@ public sealed class WWWHandler : Component
         else
         {
             string text = transfer.Text;
+            // The caller shows what it gets: the server's own short text, or what went wrong in the student's words.
+            string shown = FailureText.OfFailedRequest(text, transfer.Error, transfer.StatusCode);
             if (r.IsDownload)
             {
                 Log.Error(transfer.Error!);
-                Log.Error(text);
-                Call(() => r.BytesCallback?.Invoke(text, null, false));
+                if (text.Length > 0) Log.Error(text);
+                Call(() => r.BytesCallback?.Invoke(shown, null, false));
             }
             else
             {
                 Log.Error("Scene : " + scene + ", Object : " + r.CallerObjectName + ", Error : " + transfer.Error);
-                Log.Error(text);
-                Call(() => r.TextCallback?.Invoke(text, false));
+                if (text.Length > 0) Log.Error(text);
+                Call(() => r.TextCallback?.Invoke(shown, false));
             }
             ErrorLogCollector.instance.collectError(r.Url, r.CallerObjectName, transfer.Error!, text);
         }
@@ -214,6 +238,9 @@ public sealed class WWWHandler : Component
     // Each request's end restarts the wait, so the overlay goes 3 s after the last request that ended.
     private void ScheduleHide()
     {
+        // From now on clicks go through to the screen: a message shown by the callback can be answered in this frame.
+        if (fade != null && !needLoading) fade.BlocksPointer = false;
+        hideLeft = HideDelaySeconds;
         CancelInvoke("HideLoading");
         Invoke("HideLoading", hideLater, HideDelaySeconds);
     }

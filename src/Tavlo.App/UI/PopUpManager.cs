@@ -87,12 +87,30 @@ public sealed class PopUpManager : Component, IClonable
             }
         }
         Element.SetActive(!needToHide);
+        if (!needToHide) ModalQueue.Of(Engine)?.Opened(Element);
     }
 
     /// <summary>Shows the overlay with that content; the panel grows in with a springy bounce. Contents already open stay open; a hide under way is called off.</summary>
+    /// <remarks>While another modal (a tutorial, another pop-up, the key map) is open, the showing waits in the modal queue.</remarks>
     public void show(int contentId)
     {
         Log.Info(contentId.ToString(CultureInfo.InvariantCulture));
+        if (ModalQueue.Of(Engine) is { } queue && !IsShowing)
+        {
+            queue.Request(Element, () => showNow(contentId));
+            return;
+        }
+        showNow(contentId);
+    }
+
+    // Shown and not on its way out.
+    private bool IsShowing => Element.ActiveInHierarchy && !leaving;
+
+    private bool leaving;
+
+    private void showNow(int contentId)
+    {
+        leaving = false;
         // A hide under way is called off: the panel grows again and the overlay stays.
         StopAllRoutines();
         if (!startedUp)
@@ -119,6 +137,7 @@ public sealed class PopUpManager : Component, IClonable
             return;
         }
         var panel = popUp!.Element;
+        leaving = true;
         if (panel.ActiveInHierarchy)
         {
             popUp.bounceAnimation!.duration = 0.3f;
@@ -167,5 +186,6 @@ public sealed class PopUpManager : Component, IClonable
         while (panel.ActiveSelf) yield return null;
         hideAllContent();
         Element.SetActive(false);
+        leaving = false;
     }
 }

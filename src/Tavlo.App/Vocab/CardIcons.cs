@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Vocab;
@@ -6,11 +7,9 @@ namespace Tavlo.App.Vocab;
 /// <summary>The pictures of the cards' small buttons, drawn once in white (the image's colour tints them).</summary>
 public static class CardIcons
 {
-    private const int Side = 64;
-
-    private static readonly Lazy<Picture> FlagOutline = new(() => Draw(p => Math.Max(Pole(p), FlagEdge(p))));
-    private static readonly Lazy<Picture> FlagFilled = new(() => Draw(p => Math.Max(Pole(p), FlagArea(p))));
-    private static readonly Lazy<Picture> SpeakerPicture = new(() => Draw(p => Math.Max(SpeakerBody(p), Waves(p))));
+    private static readonly Lazy<Picture> FlagOutline = new(() => IconPainter.Paint(p => Math.Max(Pole(p), FlagEdge(p))));
+    private static readonly Lazy<Picture> FlagFilled = new(() => IconPainter.Paint(p => Math.Max(Pole(p), FlagArea(p))));
+    private static readonly Lazy<Picture> SpeakerPicture = new(() => IconPainter.Paint(p => Math.Max(SpeakerBody(p), Waves(p))));
 
     /// <summary>An outlined flag: the card is not marked.</summary>
     public static Picture FailNotActive => FlagOutline.Value;
@@ -21,29 +20,12 @@ public static class CardIcons
     /// <summary>A speaker with two sound waves.</summary>
     public static Picture Speaker => SpeakerPicture.Value;
 
-    // Coverage in [0, 1] of each pixel, anti-aliased by distance; y grows downwards in the picture.
-    private static Picture Draw(Func<Vector2, float> coverage)
-    {
-        var rgba = new byte[Side * Side * 4];
-        for (int y = 0; y < Side; y++)
-        {
-            for (int x = 0; x < Side; x++)
-            {
-                float alpha = Math.Clamp(coverage(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
-                int at = (y * Side + x) * 4;
-                rgba[at] = rgba[at + 1] = rgba[at + 2] = 255;
-                rgba[at + 3] = (byte)(alpha * 255);
-            }
-        }
-        return Picture.FromRgba(Side, Side, rgba);
-    }
-
     private static readonly Vector2[] Flag = [new(18, 10), new(52, 18), new(18, 34)];
 
-    private static float Pole(Vector2 p) => Line(p, new Vector2(16, 8), new Vector2(16, 58), 4);
+    private static float Pole(Vector2 p) => IconPainter.Line(p, new Vector2(16, 8), new Vector2(16, 58), 4);
 
     private static float FlagEdge(Vector2 p) =>
-        Math.Max(Line(p, Flag[0], Flag[1], 3.5f), Math.Max(Line(p, Flag[1], Flag[2], 3.5f), Line(p, Flag[2], Flag[0], 3.5f)));
+        Math.Max(IconPainter.Line(p, Flag[0], Flag[1], 3.5f), Math.Max(IconPainter.Line(p, Flag[1], Flag[2], 3.5f), IconPainter.Line(p, Flag[2], Flag[0], 3.5f)));
 
     private static float FlagArea(Vector2 p) => Math.Max(FlagEdge(p), InTriangle(p, Flag[0], Flag[1], Flag[2]) ? 1 : 0);
 
@@ -63,13 +45,6 @@ public static class CardIcons
     }
 
     private static float Ring(float d, float radius, float half) => half + 0.5f - MathF.Abs(d - radius);
-
-    private static float Line(Vector2 p, Vector2 a, Vector2 b, float width)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-        return width / 2 + 0.5f - Vector2.Distance(p, a + ab * t);
-    }
 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {

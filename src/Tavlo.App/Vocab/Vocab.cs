@@ -33,6 +33,8 @@ public sealed class Vocab : Component, IClonable
     public Element? sideAObj, sideBObj;
     public Text? mandarinText;
     public Text? pinyinText, englishText;
+    /// <summary>The characters again on the back ("VocabBtn/SideB/Mandarin"), above the pinyin.</summary>
+    public Text? backMandarinText;
     public bool pinyinOnly;
     /// <summary>The speaker button on the back; shown only when the card has a spoken file and the host can play it.</summary>
     public Button? speakBtn;
@@ -47,6 +49,7 @@ public sealed class Vocab : Component, IClonable
     private Image? face;
     private Color faceColor = Color.White;
     private bool fetched;
+    private bool speakAfterFlip;
 
     public void OnCloned(Component original)
     {
@@ -66,6 +69,12 @@ public sealed class Vocab : Component, IClonable
         var card = new VocabCard(sideA, sideB, pinyinOnly, 0);
         if (mandarinText != null) mandarinText.Value = sideA;
         if (englishText != null) englishText.Value = card.English;
+        // The back shows the characters with their pinyin and meaning; a pinyin-only card has no characters to show.
+        if (backMandarinText != null)
+        {
+            backMandarinText.Value = pinyinOnly ? "" : sideA;
+            backMandarinText.Element.SetActive(!pinyinOnly);
+        }
         ApplyColours();
         sideBObj?.SetActive(false);
         sideAObj?.SetActive(true);
@@ -87,22 +96,49 @@ public sealed class Vocab : Component, IClonable
     {
         if (isSwitching || canvasAnimation == null) return;
         StopAllRoutines();
+        speakAfterFlip = false;
         // Busy from the tap on, so a second tap in the same frame is ignored too.
         isSwitching = true;
         StartRoutine(Flip());
     }
 
-    /// <summary>The fail button: puts the card on the fail list (which colours it red).</summary>
+    /// <summary>The fail button: puts the card on the fail list (which colours it red), or takes a red card off it.</summary>
     public void failClick()
     {
         manager ??= Engine.FindFirst<VocabManager>(includeInactive: true);
-        manager?.addToFailList(this);
+        if (manager == null) return;
+        if (manager.failList.Contains(this)) manager.removeFromFailList(this);
+        else manager.addToFailList(this);
     }
 
     /// <summary>The speaker button: plays the card's spoken file.</summary>
     public void speakClick()
     {
-        if (audioPath == null || !switchSide) return;
+        if (switchSide) Speak();
+    }
+
+    /// <summary>The audio key: speaks the card's word, turning the card to its back first when it shows its front.</summary>
+    public void audioKey()
+    {
+        if (audioPath == null) return;
+        if (switchSide)
+        {
+            Speak();
+        }
+        else if (!isSwitching)
+        {
+            vocabClick();
+            // Turned by the key, the card speaks once it shows its back, even with audio on flip off.
+            speakAfterFlip = true;
+        }
+    }
+
+    /// <summary>True when the card has a spoken word that this device can play.</summary>
+    public bool HasAudio => audioPath != null && Player.IsAvailable;
+
+    private void Speak()
+    {
+        if (audioPath == null || !StudySettings.Current.Sound) return;
         if (!Player.Play(audioPath)) Log.Warning("The card's sound could not be played: " + Path.GetFileName(audioPath));
     }
 
@@ -153,6 +189,13 @@ public sealed class Vocab : Component, IClonable
         turned |= switchSide;
         sideAObj?.SetActive(!switchSide);
         sideBObj?.SetActive(switchSide);
+        if (switchSide)
+        {
+            manager ??= Engine.FindFirst<VocabManager>(includeInactive: true);
+            manager?.cardStudied();
+            if (speakAfterFlip || StudySettings.Current.CardAudioOnFlip) Speak();
+        }
+        speakAfterFlip = false;
         while (canvasAnimation.isPlaying()) yield return null;
         isSwitching = false;
     }
@@ -169,6 +212,7 @@ public sealed class Vocab : Component, IClonable
         var card = new VocabCard(sideA, sideB, pinyinOnly, 0);
         var ink = failed ? Theme.Error : Theme.Ink;
         if (mandarinText != null) mandarinText.Color = ink;
+        if (backMandarinText != null) backMandarinText.Color = ink;
         if (englishText != null) englishText.Color = failed ? Theme.Error : Theme.Muted;
         if (pinyinText != null)
         {
@@ -212,6 +256,7 @@ public sealed class Vocab : Component, IClonable
         mandarinText = sideAObj?.Find("Mandarin")?.GetComponent<Text>();
         pinyinText = sideBObj?.Find("PinYin")?.GetComponent<Text>();
         englishText = sideBObj?.Find("English")?.GetComponent<Text>();
+        backMandarinText = sideBObj?.Find("Mandarin")?.GetComponent<Text>();
         speakBtn = sideBObj?.Find("SpeakBtn")?.GetComponent<Button>();
     }
 }

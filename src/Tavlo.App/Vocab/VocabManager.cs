@@ -1,3 +1,4 @@
+using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
@@ -55,6 +56,8 @@ public sealed class VocabManager : Component
     public Text? scoreText;
     public Text? pageText;
     public PopUpManager? popUp;
+    /// <summary>Says the story text is missing or unreadable and offers to download it again.</summary>
+    public StoryTextMissing? missingText;
     public Text? infoText;
 
     /// <summary>The cards of this pass already answered Good, so going back and forth answers each once.</summary>
@@ -112,7 +115,7 @@ public sealed class VocabManager : Component
         if (page != shownPage)
         {
             shownPage = page;
-            if (pageText != null) pageText.Value = onCard ? (page + 1).ToString(CultureInfo.InvariantCulture) : "";
+            if (pageText != null) pageText.Value = onCard ? PageLabel(page, vocabList.Count) : "";
         }
         failBtn?.Element.SetActive(!onCard && failList.Count > 0);
         if (popUp != null && popUp.Element.ActiveInHierarchy) return;
@@ -120,6 +123,30 @@ public sealed class VocabManager : Component
         if (!onCard) return;
         if (input.WasKeyPressed(Key.Space)) vocabList[page].vocabClick();
         else if (input.WasKeyPressed(Key.F)) vocabList[page].failClick();
+        else if (input.WasKeyPressed(Key.A)) vocabList[page].audioKey();
+    }
+
+    /// <summary>The page number with the number of cards in the pass: "3 / 12".</summary>
+    public static string PageLabel(int page, int count) =>
+        (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>True once the student has worked on a card: turned one, marked one or moved on from one.</summary>
+    public bool Studied { get; private set; }
+
+    /// <summary>A card was turned over: from now on the score line counts.</summary>
+    public void cardStudied()
+    {
+        if (Studied) return;
+        Studied = true;
+        refreshFailCounter();
+    }
+
+    /// <summary>Takes a card off the fail list (the same key or button that marked it), back to its normal colours.</summary>
+    public void removeFromFailList(Vocab v)
+    {
+        if (!failList.Remove(v)) return;
+        v.normalModeColor();
+        refreshFailCounter();
     }
 
     /// <summary>Colours a card red and puts it on the fail list, once.</summary>
@@ -128,11 +155,12 @@ public sealed class VocabManager : Component
         if (failList.Contains(v)) return;
         v.failModeColor();
         failList.Add(v);
+        Studied = true;
         refreshFailCounter();
         Answer(v, ReviewGrade.Again);
     }
 
-    /// <summary>The fail-list counter and button, and the score line "Correct: right/total".</summary>
+    /// <summary>The fail-list counter and button, and the score line "Correct: right/total" (empty until a card was studied: before, it would claim a score not earned).</summary>
     public void refreshFailCounter()
     {
         int red = failList.Count;
@@ -140,7 +168,7 @@ public sealed class VocabManager : Component
         if (failBtn != null) failBtn.Interactable = red > 0;
         if (scoreText != null)
         {
-            scoreText.Value = "Correct: " + (totalVocab - red).ToString(CultureInfo.InvariantCulture) + "/" + totalVocab.ToString(CultureInfo.InvariantCulture);
+            scoreText.Value = !Studied ? "" : "Correct: " + (totalVocab - red).ToString(CultureInfo.InvariantCulture) + "/" + totalVocab.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -180,6 +208,7 @@ public sealed class VocabManager : Component
     /// <summary>The pager moved one page forward: on the challenge page with no red card the challenge opens and the story counts as studied.</summary>
     public void OnNextPage()
     {
+        Studied = true;
         refreshFailCounter();
         int page = scrollSnap?.getCurrentPage() ?? 0;
         // The card just left behind was passed if the student turned it and did not mark it red.
@@ -241,7 +270,9 @@ public sealed class VocabManager : Component
     private void UnlockChallenge()
     {
         if (takeChallengeBtn != null) takeChallengeBtn.Interactable = true;
-        if (takeChallengeText != null) takeChallengeText.Value = TakeChallengeMessage;
+        var state = GameSingleton.instance;
+        bool restricted = state != null && QuizGate.IsRestricted(state.generalData);
+        if (takeChallengeText != null) takeChallengeText.Value = restricted ? QuizGate.RestrictedLockLine : TakeChallengeMessage;
         var app = GameSingleton.instance;
         if (mode == Mode.MATCHING_QUIZ && app != null) CardStudyFlag.Set(app);
     }
@@ -254,6 +285,7 @@ public sealed class VocabManager : Component
         if (read.Text == null)
         {
             Log.Error("The cards cannot be read: " + read.Error);
+            missingText?.Show();
             yield break;
         }
         var cards = StoryTextReader.ReadCards(read.Text);

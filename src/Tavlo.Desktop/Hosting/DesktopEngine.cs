@@ -14,6 +14,7 @@ public static class DesktopEngine
         var engine = new Engine(textMeasurer: new FontTextMeasurer(new LineBreaker(fonts)));
         engine.Log.Echo = log;
         AppServices.Install(engine, new DataFolder(dataFolder), settings);
+        engine.Services.Get<Tavlo.Platform.Device.DeviceInfo>().OpenUrlHandler = Tavlo.Platform.Device.SystemBrowser.TryOpen;
         return engine;
     }
 

@@ -40,6 +40,8 @@ public static class DesktopHost
             output.WriteLine(DesktopOptions.Help);
             return 0;
         }
+        // From here on a signal ends the run as closing the window does, never in the middle of a write.
+        using var signals = new StopSignals();
         Sdl.RequireRealDisplay();
         if (!Sdl.HasDisplay())
         {
@@ -89,10 +91,12 @@ public static class DesktopHost
             bool interactive = options.ScriptFile == null && options.ScreenshotFile == null;
             var window = InitialWindow(options);
             using var game = new TavloGame(engine, fonts, window.Width, window.Height) { TitleOf = Tavlo.App.Screens.PageNames.WindowTitle };
+            game.DarkColours = Tavlo.App.Screens.DarkPalette.Map;
             using var audio = new DesktopAudioPlayer();
             engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
+            CloseOnRequest(game, signals);
             if (!options.SizeGiven) game.StartPosition = (window.X, window.Y);
             if (interactive)
             {
@@ -135,7 +139,20 @@ public static class DesktopHost
         }, output);
         script.HostSteps["expect-window-on-screen"] = _ => WindowOnScreen(game);
         script.HostSteps["click-on-screen"] = path => ClickOnScreen(game, driver, path);
+        script.HostSteps["expect-contrast"] = rest => output.WriteLine("     " + TextContrast.Expect(game, driver, rest));
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;
+    }
+
+    // A signal, or the app's own quit, closes the window at the end of a frame: the same way out as its close button.
+    private static void CloseOnRequest(TavloGame game, StopSignals signals)
+    {
+        var before = game.AfterStep;
+        var device = game.Engine.Services.Get<Tavlo.Platform.Device.DeviceInfo>();
+        game.AfterStep = g =>
+        {
+            before?.Invoke(g);
+            if (signals.Requested || device.QuitRequested) g.Exit();
+        };
     }
 
     // The window's client area, on the desktop, must lie on one display: nothing of the canvas is cut off.

@@ -76,6 +76,9 @@ public sealed class TavloGame : Game
     /// <summary>The window's place and size now.</summary>
     public WindowPlacement Placement => new(Window.Position.X, Window.Position.Y, Window.ClientBounds.Width, Window.ClientBounds.Height);
 
+    /// <summary>The dark twin of a colour (a text's or a surface's), drawn while the engine asks for dark colours.</summary>
+    public Func<Tavlo.Platform.Widgets.Color, bool, Tavlo.Platform.Widgets.Color>? DarkColours { get; set; }
+
     /// <summary>The window's title for a screen name.</summary>
     public Func<string, string> TitleOf { get; set; } = _ => "Tavlo";
 
@@ -149,7 +152,7 @@ public sealed class TavloGame : Game
 
     protected override void LoadContent()
     {
-        Renderer = new ElementRenderer(GraphicsDevice, fonts);
+        Renderer = new ElementRenderer(GraphicsDevice, fonts) { DarkColours = DarkColours };
         Engine.Screens.ReleasingResources += Renderer.ReleaseUnused;
         Window.Title = TitleOf(Engine.Screens.ActiveName);
     }

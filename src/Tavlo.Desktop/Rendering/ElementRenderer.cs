@@ -44,6 +44,20 @@ public sealed class ElementRenderer : IDisposable
 
     public TextDrawer Texts { get; }
 
+    /// <summary>The dark colour of a colour (a text's when the flag is true, a surface's otherwise), used while the engine asks for dark colours.</summary>
+    public Func<Color, bool, Color>? DarkColours
+    {
+        get => darkColours;
+        set
+        {
+            darkColours = value;
+            Texts.DarkColours = value;
+        }
+    }
+
+    private Func<Color, bool, Color>? darkColours;
+    private bool dark;
+
     /// <summary>Reads a timestamp for <see cref="SubmitTicks"/> (benchmarks set it; null measures nothing).</summary>
     internal Func<long>? Timestamp { get; set; }
 
@@ -60,7 +74,9 @@ public sealed class ElementRenderer : IDisposable
         view = canvasView;
         long drawsBefore = device.Metrics.DrawCount;
         Pictures.BeginFrame();
-        device.Clear(Background);
+        dark = engine.DarkColours && darkColours != null;
+        Texts.Dark = dark;
+        device.Clear(dark ? ToXna(darkColours!(FromXna(Background), false)) : Background);
         var full = new XRectangle(0, 0, view.ScreenWidth, view.ScreenHeight);
         clips.Clear();
         clips.Add(full);
@@ -141,9 +157,13 @@ public sealed class ElementRenderer : IDisposable
         if (button != null) tints.RemoveAt(tints.Count - 1);
     }
 
+    private static Color FromXna(XColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    private static XColor ToXna(Color c) => new(c.R, c.G, c.B, c.A);
+
     private void DrawGraphic(Graphic g, in Matrix3x2 toScreen, float alpha, Shadow? shadow, Outline? outline)
     {
-        var colour = g.Color;
+        var colour = dark ? darkColours!(g.Color, g is Tavlo.Platform.Widgets.Text) : g.Color;
         for (int i = 0; i < tints.Count; i++)
         {
             if (tints[i].TargetGraphic == g) colour *= tints[i].CurrentTint;

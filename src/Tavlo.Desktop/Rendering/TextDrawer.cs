@@ -49,6 +49,12 @@ public sealed class TextDrawer : IDisposable
         drawing.AddFont(fonts.Bytes);
     }
 
+    /// <summary>The dark colour of a text colour, for the colour tags inside texts; used while <see cref="Dark"/> is set.</summary>
+    public Func<Color, bool, Color>? DarkColours { get; set; }
+
+    /// <summary>True while the frame is drawn in dark colours.</summary>
+    public bool Dark { get; set; }
+
     /// <summary>Texts whose lines are cached.</summary>
     public int CachedCount => layouts.Count;
 
@@ -101,7 +107,8 @@ public sealed class TextDrawer : IDisposable
                 else
                 {
                     var buffer = layout.ColourBuffers[i]!;
-                    for (int c = 0; c < runs.Length; c++) buffer[c] = runs[c] is { } own ? Premultiply(own, alpha) : colour;
+                    var map = Dark ? DarkColours : null;
+                    for (int c = 0; c < runs.Length; c++) buffer[c] = runs[c] is { } own ? Premultiply(map != null ? map(own, true) : own, alpha) : colour;
                     font.DrawText(batch, layout.Lines[i], position, buffer, rotation, XVector2.Zero, scale, 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
                 }
             }

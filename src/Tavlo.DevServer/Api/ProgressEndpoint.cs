@@ -25,7 +25,7 @@ internal static class ProgressEndpoint
             {
                 return ApiAnswer.InvalidToken();
             }
-            stories = CourseQueries.Offers(student, mode) ? call.Server.Stories.Of(plan, mode) : [];
+            stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
             progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
         }
         var view = new ProgressView(stories, progress);
@@ -61,7 +61,7 @@ internal static class ProgressEndpoint
         w.WriteStartObject("progress");
         foreach (var unit in view.Units)
         {
-            var inUnit = view.Stories.Where(s => s.Row.Unit == unit).ToList();
+            var inUnit = view.ByUnit[unit].ToList();
             w.WriteStartObject("unit_" + Text(unit));
             w.WriteString("title", inUnit[0].Row.UnitTitle);
             w.WriteStartArray("story_aktif");
@@ -106,7 +106,7 @@ internal static class ProgressEndpoint
         foreach (var unit in view.Units)
         {
             w.WriteStartObject("unit_" + Text(unit));
-            foreach (var s in view.Stories.Where(s => s.Row.Unit == unit))
+            foreach (var s in view.ByUnit[unit])
             {
                 w.WriteString("story_" + Text(s.Row.Story), flag(s) ? "YES" : "NO");
             }

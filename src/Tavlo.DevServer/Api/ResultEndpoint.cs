@@ -33,7 +33,7 @@ internal static partial class ResultEndpoint
         {
             return ApiAnswer.Failed("This lesson plan is not the student's.");
         }
-        var stories = CourseQueries.Offers(student, mode) ? call.Server.Stories.Of(plan, mode) : [];
+        var stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
         Dictionary<(int, int), StoryProgress> progress;
         await using (var db = await call.Server.Database.ReadAsync())
         {

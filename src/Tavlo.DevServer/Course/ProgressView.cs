@@ -15,6 +15,7 @@ internal sealed class ProgressView
             blocked |= !passed;
         }
         Units = [.. Stories.Select(s => s.Row.Unit).Distinct()];
+        ByUnit = Stories.ToLookup(s => s.Row.Unit);
         var current = Stories.FirstOrDefault(s => s.IsCurrent)?.Row.Unit ?? Units.LastOrDefault();
         MainMissions = [.. Stories.Where(s => s.Row.Unit == current)];
         SideMissions = [.. Stories.Where(s => s.Row.Unit != current && s.Row.Story == 1)];
@@ -26,6 +27,9 @@ internal sealed class ProgressView
     public List<Entry> Stories { get; } = [];
 
     public List<int> Units { get; }
+
+    /// <summary>The stories of each unit in story order, looked up once so that an answer costs in proportion to the stories.</summary>
+    public ILookup<int, Entry> ByUnit { get; }
 
     /// <summary>The stories of the unit in progress.</summary>
     public List<Entry> MainMissions { get; }

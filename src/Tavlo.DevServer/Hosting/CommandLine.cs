@@ -51,6 +51,8 @@ public static class CommandLine
                                     e.g. --sign-in-failures 5
           --sign-in-failures-per-address N  the same per client address (default 100)
                                     e.g. --sign-in-failures-per-address 50
+          --grace SECONDS         on SIGTERM or Ctrl+C, how long requests under way may take to finish (default 10)
+                                    e.g. --grace 30
           --help                  print this text
         """;
 
@@ -61,6 +63,7 @@ public static class CommandLine
         string? offline = null, latest = null, database = null, content = null, publicUrl = null;
         bool legacy = false, log = false;
         var deviceLimit = 2;
+        var grace = TimeSpan.FromSeconds(10);
         var defaults = new DevServerOptions { DataDirectory = defaultDataDirectory };
         int poolSize = defaults.PoolSize, historyLimit = defaults.HistoryLogLimit, collectorBytes = defaults.CollectorMaxReportBytes,
             collectorRate = defaults.CollectorReportsPerMinute, collectorKept = defaults.CollectorMaxReports,
@@ -94,13 +97,17 @@ public static class CommandLine
                 case "--sign-in-failures": accountFailures = Positive(args[i], Value()); break;
                 case "--sign-in-failures-per-address": addressFailures = Positive(args[i], Value()); break;
                 case "--log": log = true; break;
+                case "--grace":
+                    grace = double.TryParse(Value(), System.Globalization.NumberStyles.AllowDecimalPoint, System.Globalization.CultureInfo.InvariantCulture, out var s) && s <= 3600
+                        ? TimeSpan.FromSeconds(s) : throw new FormatException("--grace needs a number of seconds (0 to 3600).");
+                    break;
                 default: throw new FormatException($"Unknown option {args[i]}.");
             }
         }
         return new DevServerOptions
         {
             Urls = urls, DataDirectory = data, Database = database, ContentDirectory = content, TrustedProxies = proxies, ApiKey = apiKey, LegacyShapes = legacy, Faults = faults,
-            OfflineMessage = offline, LatestAppVersion = latest, DeviceLimit = deviceLimit, ConsoleLogging = log,
+            OfflineMessage = offline, LatestAppVersion = latest, DeviceLimit = deviceLimit, ConsoleLogging = log, ShutdownGrace = grace,
             PublicBaseUrl = publicUrl, PoolSize = poolSize, HistoryLogLimit = historyLimit, CollectorMaxReportBytes = collectorBytes,
             CollectorReportsPerMinute = collectorRate, CollectorMaxReports = collectorKept,
             SignInFailuresPerAccount = accountFailures, SignInFailuresPerAddress = addressFailures,

@@ -93,7 +93,7 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>Every report the error collector has stored, oldest first.</summary>
     public Task<List<ErrorReport>> GetErrorReportsAsync() => ErrorCollectorEndpoint.ListAsync(context.Database);
 
-    /// <summary>Stops listening and closes the database.</summary>
+    /// <summary>Stops taking connections, lets the requests under way finish within the shutdown grace, then closes the database.</summary>
     public async Task StopAsync()
     {
         if (stopped)
@@ -132,7 +132,7 @@ public sealed class DevServerHost : IAsyncDisposable
             f.ValueCountLimit = 64;
             f.KeyLengthLimit = 256;
         });
-        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(2));
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = context.Options.ShutdownGrace);
         var reportsPerMinute = context.Options.CollectorReportsPerMinute;
         builder.Services.AddRateLimiter(r =>
         {

@@ -86,4 +86,7 @@ public sealed record DevServerOptions
 
     /// <summary>A failure of one kind is written to the log at most once in this interval, with the count of the others.</summary>
     public TimeSpan FailureLogInterval { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a stop waits for the requests under way before it closes their connections.</summary>
+    public TimeSpan ShutdownGrace { get; init; } = TimeSpan.FromSeconds(10);
 }

@@ -10,6 +10,9 @@ public sealed class DevServerProcess : IAsyncDisposable
     /// <summary>How the program's line naming its address begins, once it listens.</summary>
     public const string ReadyLine = "Tavlo dev server on ";
 
+    /// <summary>The line the program prints when a signal asked it to stop.</summary>
+    public const string StoppingLine = "Stopping: finishing the requests under way.";
+
     private readonly Process process;
     private readonly StringBuilder output;
 
@@ -22,16 +25,6 @@ public sealed class DevServerProcess : IAsyncDisposable
 
     /// <summary>The root address the process printed when it was ready.</summary>
     public Uri BaseAddress { get; }
-
-    /// <summary>The operating system's id of the process.</summary>
-    public int Id => process.Id;
-
-    /// <summary>Waits until the process ends and returns its exit code.</summary>
-    public async Task<int> WaitForExitAsync(CancellationToken cancel = default)
-    {
-        await process.WaitForExitAsync(cancel);
-        return process.ExitCode;
-    }
 
     public string StudentApiBase => BaseAddress + DevServerHost.StudentApiPath;
 
@@ -48,9 +41,12 @@ public sealed class DevServerProcess : IAsyncDisposable
     }
 
     /// <summary>Starts the program with these arguments and waits until it prints its address.</summary>
-    public static async Task<DevServerProcess> StartAsync(params string[] args)
+    public static Task<DevServerProcess> StartAsync(params string[] args) => StartOnAsync(null, args);
+
+    /// <summary>The same, the process held to the given CPUs (as taskset names them, "0-3") from its first instruction when cpus is set.</summary>
+    public static async Task<DevServerProcess> StartOnAsync(string? cpus, params string[] args)
     {
-        var (process, output, exited) = Launch(args);
+        var (process, output, exited) = Launch(args, cpus);
         var ready = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, e) =>
         {
@@ -97,6 +93,28 @@ public sealed class DevServerProcess : IAsyncDisposable
         }
     }
 
+    /// <summary>Sends the process SIGTERM, as a process manager stopping the service does (Unix only).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
+        kill.WaitForExit();
+    }
+
+    /// <summary>Waits for the process to end by itself and returns its exit code; null when it still runs after the cap.</summary>
+    public async Task<int?> WaitForExitAsync(TimeSpan cap)
+    {
+        using var timeout = new CancellationTokenSource(cap);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+        return process.ExitCode;
+    }
+
     /// <summary>Ends the process at once, as a crash or a kill would, with requests still in flight.</summary>
     public void Kill()
     {
@@ -114,17 +132,24 @@ public sealed class DevServerProcess : IAsyncDisposable
         return ValueTask.CompletedTask;
     }
 
-    private static (Process, StringBuilder, Task) Launch(string[] args)
+    private static (Process, StringBuilder, Task) Launch(string[] args, string? cpus = null)
     {
         // The same dotnet that runs this process when it is one (a test host), else the one the CLI names or the PATH holds.
         var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath!
             : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        // Pinned from the start, the runtime sizes its thread pool and heaps for those CPUs alone.
+        var start = new ProcessStartInfo(cpus is null ? dotnet : "taskset")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (cpus is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(typeof(DevServerProcess).Assembly.Location);
         foreach (var arg in args)
         {

@@ -57,6 +57,23 @@ public sealed class Lease : IAsyncDisposable
 
     internal bool IsOpen => Connection.State == ConnectionState.Open;
 
+    /// <summary>Runs work inside the transaction just begun on this lease and commits it; a failure rolls it back.</summary>
+    internal async Task<T> InTransactionAsync<T>(DbTransaction transaction, Func<Lease, ValueTask<T>> work)
+    {
+        await using var tx = transaction;
+        Transaction = tx;
+        try
+        {
+            var result = await work(this).ConfigureAwait(false);
+            await tx.CommitAsync().ConfigureAwait(false);
+            return result;
+        }
+        finally
+        {
+            Transaction = null;
+        }
+    }
+
     /// <summary>Drops the kept statements and closes (or, for a pooling engine, gives back) the connection.</summary>
     internal async ValueTask CloseAsync()
     {

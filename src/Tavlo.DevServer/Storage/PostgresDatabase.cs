@@ -101,21 +101,8 @@ public sealed class PostgresDatabase : IDatabase
         }).ConfigureAwait(false);
     }
 
-    private static async Task<T> InTransaction<T>(Lease lease, Func<Lease, ValueTask<T>> work)
-    {
-        await using var tx = await lease.Connection.BeginTransactionAsync().ConfigureAwait(false);
-        lease.Transaction = tx;
-        try
-        {
-            var result = await work(lease).ConfigureAwait(false);
-            await tx.CommitAsync().ConfigureAwait(false);
-            return result;
-        }
-        finally
-        {
-            lease.Transaction = null;
-        }
-    }
+    private static async Task<T> InTransaction<T>(Lease lease, Func<Lease, ValueTask<T>> work) =>
+        await lease.InTransactionAsync(await lease.Connection.BeginTransactionAsync().ConfigureAwait(false), work).ConfigureAwait(false);
 
     // Disposing the connection gives it back to Npgsql's pool (or drops it when it broke).
     private async ValueTask<Lease> OpenAsync() =>

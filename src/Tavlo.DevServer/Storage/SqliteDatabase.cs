@@ -126,23 +126,10 @@ public sealed class SqliteDatabase : IDatabase
         }
     }
 
-    private static async Task<T> InTransaction<T>(Lease lease, Func<Lease, ValueTask<T>> work)
-    {
-        // Not deferred: BEGIN IMMEDIATE takes the write lock at once, so a busy file is waited for here and not mid-way
-        // (the library has no asynchronous form of it; its others complete at once too, the file being local).
-        await using var tx = ((SqliteConnection)lease.Connection).BeginTransaction(deferred: false);
-        lease.Transaction = tx;
-        try
-        {
-            var result = await work(lease).ConfigureAwait(false);
-            await tx.CommitAsync().ConfigureAwait(false);
-            return result;
-        }
-        finally
-        {
-            lease.Transaction = null;
-        }
-    }
+    // Not deferred: BEGIN IMMEDIATE takes the write lock at once, so a busy file is waited for here and not mid-way
+    // (the library has no asynchronous form of it; its others complete at once too, the file being local).
+    private static Task<T> InTransaction<T>(Lease lease, Func<Lease, ValueTask<T>> work) =>
+        lease.InTransactionAsync(((SqliteConnection)lease.Connection).BeginTransaction(deferred: false), work);
 
     private ValueTask<Lease> RentAsync() => idle.TryTake(out var lease) ? ValueTask.FromResult(lease) : OpenLeaseAsync(GiveBack);
 

@@ -41,8 +41,8 @@ public sealed class DeviceInfo
     /// <summary>The app's version text; "" until the host sets it.</summary>
     public string AppVersion { get; set; } = "";
 
-    /// <summary>What opening an address does; set by the host. Without one, opening does nothing.</summary>
-    public Action<string>? OpenUrlHandler { get; set; }
+    /// <summary>What opening an address does, true when it was opened; set by the host (the desktop: <see cref="SystemBrowser.TryOpen"/>). Without one, nothing opens.</summary>
+    public Func<string, bool>? OpenUrlHandler { get; set; }
 
     /// <summary>True once the app asked to quit; the host ends the run when it sees it.</summary>
     public bool QuitRequested { get; private set; }
@@ -50,8 +50,8 @@ public sealed class DeviceInfo
     /// <summary>Whether the display should stay awake; the host applies it.</summary>
     public bool KeepAwake { get; set; }
 
-    /// <summary>Asks the host to open an external address (a store page, a web page).</summary>
-    public void OpenUrl(string url) => OpenUrlHandler?.Invoke(url);
+    /// <summary>Asks the host to open an external address (a store page, a web page); false when nothing could open it.</summary>
+    public bool OpenUrl(string url) => OpenUrlHandler?.Invoke(url) ?? false;
 
     /// <summary>Asks the host to end the app.</summary>
     public void Quit() => QuitRequested = true;

@@ -76,6 +76,13 @@ public sealed class UiDriver
         }
     }
 
+    /// <summary>Runs frames until no transfer is out, for a step that must not meet a request's overlay.</summary>
+    public void WaitRequests(float timeoutSeconds = 30)
+    {
+        var http = Engine.Services.Find<Net.HttpService>();
+        UntilReal(() => http == null || !http.AnyRunning, "the requests under way to end", timeoutSeconds);
+    }
+
     public void WaitScreen(string name, float timeoutSeconds = 30) =>
         UntilReal(() => Engine.Screens.ActiveName == name, "screen '" + name + "'", timeoutSeconds);
 

@@ -76,6 +76,9 @@ public sealed class UiScript
                 driver.WaitHidden(path, timeout.Length > 0 ? Seconds(timeout) : 30);
                 return true;
             }
+            case "wait-requests":
+                driver.WaitRequests(rest.Length > 0 ? Seconds(rest) : 30);
+                return true;
             case "click":
                 driver.Click(rest);
                 return true;

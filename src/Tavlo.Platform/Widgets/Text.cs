@@ -72,12 +72,14 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            if (!bestFit) return fontSize;
+            float scale = Scale;
             var box = Element.Size;
+            // A larger reader's size grows a text only into the room its box has, never below the design's size.
+            if (!bestFit && (scale <= 1 || box.X <= 0 || box.Y <= 0)) return fontSize * scale;
             if (box != cachedBoxSize || cachedFont != font || cachedResolvedSize <= 0 || !ReferenceEquals(cachedFor, value))
             {
                 cachedBoxSize = box;
-                cachedResolvedSize = FitSize(box);
+                cachedResolvedSize = bestFit ? FitSize(box, minSize, maxSize * scale) : MathF.Max(fontSize, FitSize(box, fontSize, fontSize * scale));
             }
             return cachedResolvedSize;
         }
@@ -87,7 +89,7 @@ public sealed class Text : Graphic, ILayoutElement
     public Vector2 MeasuredSize => Measure(ResolvedFontSize, wrap ? Element.Size.X : 0);
 
     /// <summary>The text's own size without wrapping, for size fitters and rows.</summary>
-    public Vector2 PreferredSize => Measure(bestFit ? maxSize : fontSize, wrap && Element.Parent != null ? WrapWidthForPreferred() : 0);
+    public Vector2 PreferredSize => Measure((bestFit ? maxSize : fontSize) * Scale, wrap && Element.Parent != null ? WrapWidthForPreferred() : 0);
 
     private float WrapWidthForPreferred()
     {
@@ -112,10 +114,11 @@ public sealed class Text : Graphic, ILayoutElement
         return cachedSize;
     }
 
-    private float FitSize(Vector2 box)
+    // The largest size from lo to hi at which the text fits the box (lo when none does).
+    private float FitSize(Vector2 box, float lo, float hi)
     {
         var plain = PlainText;
-        float lo = MathF.Min(minSize, maxSize), hi = maxSize;
+        lo = MathF.Min(lo, hi);
         if (Fits(plain, hi, box)) return hi;
         for (int i = 0; i < 12 && hi - lo > 0.5f; i++)
         {
@@ -131,6 +134,12 @@ public sealed class Text : Graphic, ILayoutElement
         var m = Engine.TextMeasurer.Measure(plain, font, size, wrap ? box.X : 0);
         return m.X <= box.X + 0.5f && m.Y * lineSpacing <= box.Y + 0.5f;
     }
+
+    // The engine's text scale: the set sizes are what the screen design asks for at the reader's 100 %.
+    private float Scale => Engine.TextScale;
+
+    /// <summary>The engine's text scale changed: measure again.</summary>
+    internal void Rescaled() => Changed();
 
     private void Changed()
     {

@@ -48,6 +48,7 @@ public sealed class AdminMainMenuTests : IDisposable
         var panel = app.Ui.WaitElement(screen + "/Options/Panel").GetComponent<Lumora.CanvasAnimation>()!;
         app.StepUntil(() => !panel.isPlaying(), "the options panel to slide in");
         app.Ui.Click(screen + "/Options/Panel/LogOut");
+        app.Ui.Click(screen + "/Options/Panel/LogOutConfirm/Yes");
     }
 
     [Fact]

@@ -148,10 +148,25 @@ public sealed class SignInFlowTests : IDisposable
         Assert.True(TutorialRecord.HasSeen("MainMenu"));
         app.Ui.Click("MainMenu/Header/OptionsBtn");
         app.StepUntil(() => !app.Engine.FindElement("MainMenu/Options/Panel")!.GetComponent<Lumora.CanvasAnimation>()!.isPlaying(), "the options panel");
+        // Log-out asks first: "Stay" keeps the student signed in.
         app.Ui.Click("MainMenu/Options/Panel/LogOut");
+        app.Ui.Frames(2);
+        Assert.Equal("MainMenu", app.Engine.Screens.ActiveName);
+        Assert.True(app.Engine.FindElement("MainMenu/Options/Panel/LogOutConfirm")!.ActiveInHierarchy);
+        app.Ui.Click("MainMenu/Options/Panel/LogOutConfirm/No");
+        Assert.False(app.Engine.FindElement("MainMenu/Options/Panel/LogOutConfirm")!.ActiveInHierarchy);
+        Assert.Equal("S1002", AccountData.IdSiswa);
+        app.Ui.Click("MainMenu/Options/Panel/LogOut");
+        app.Ui.Click("MainMenu/Options/Panel/LogOutConfirm/Yes");
         WaitScreen("Login");
         Assert.Equal(("", ""), (AccountData.IdSiswa, AccountData.Token));
+        // The form keeps the student's ID for the next sign-in, also after a restart; the password is asked again.
+        WaitForm();
+        Assert.Equal(("S1002", ""), (FieldValue("Username"), FieldValue("Password")));
         Restart(other);
         WaitForm();
+        Assert.Equal(("S1002", ""), (FieldValue("Username"), FieldValue("Password")));
     }
+
+    private string FieldValue(string name) => app.Engine.FindElement("Login/LoginForm/" + name)!.GetComponent<Tavlo.Platform.Widgets.TextInput>()!.Value;
 }

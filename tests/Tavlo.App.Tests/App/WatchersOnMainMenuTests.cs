@@ -18,7 +18,7 @@ public sealed class WatchersOnMainMenuTests : IDisposable
     public WatchersOnMainMenuTests()
     {
         server.Use(app.Settings);
-        app.Device.OpenUrlHandler = opened.Add;
+        app.Device.OpenUrlHandler = url => { opened.Add(url); return true; };
         app.Engine.CreateRoot("App").AddComponent<GameSingleton>();
         TavloScreens.Register(app.Engine);
         TutorialRecord.MarkSeen(MainMenuScreen.Name);
@@ -65,6 +65,17 @@ public sealed class WatchersOnMainMenuTests : IDisposable
         Assert.Equal(MainMenuScreen.Name, app.Engine.Screens.ActiveName);
     }
 
+    // The version shows once, in its corner; the footer is the page's name in words.
+    [Fact]
+    public void The_menu_shows_the_version_once_and_names_itself_in_the_footer()
+    {
+        OpenMainMenu();
+        var shown = app.Engine.FindAll<Tavlo.Platform.Widgets.Text>().Where(t => t.Element.ActiveInHierarchy).Select(t => t.Value).ToList();
+        Assert.Single(shown, v => v.Contains(app.Device.AppVersion, StringComparison.Ordinal));
+        Assert.Equal("v" + app.Device.AppVersion, app.Ui.TextOf("MainMenu/Version"));
+        Assert.Equal("Main menu", app.Ui.TextOf("MainMenu/PageInfo"));
+    }
+
     [Fact]
     public void A_student_suspended_while_signed_in_is_signed_out_on_resume_and_told_at_the_next_sign_in()
     {
@@ -87,6 +98,60 @@ public sealed class WatchersOnMainMenuTests : IDisposable
         app.Ui.Key(Key.Enter);
         app.StepUntil(() => app.Engine.FindElement("Login/PopUpOverlay/PopUp/Message")?.ActiveInHierarchy == true, "the sign-in message");
         Assert.Equal("Your Account Is Suspended By System.\nPlease contact Tavlo.", app.Ui.TextOf("Login/PopUpOverlay/PopUp/Message/Text"));
+    }
+
+    [Fact]
+    public void On_a_first_visit_the_update_prompt_waits_for_the_tutorial_and_each_takes_the_keys_while_it_is_on_top()
+    {
+        TutorialRecord.Reset();
+        server.SetLatestVersion("1.2.0");
+        app.Device.PlatformKind = PlatformKind.Android;
+        app.Device.AppVersion = "1.0.0";
+        bool TutorialShown() => app.Engine.FindElement("MainMenu/MainMenuTutorial")?.ActiveInHierarchy == true;
+
+        OpenMainMenu();
+        app.StepUntil(() => TutorialShown() || PromptShown, "the first-visit tutorial or the update prompt");
+        app.Ui.Seconds(1);
+        const string store = "https://play.google.com/store/apps/details?id=com.tavlo.student";
+
+        // Whichever came first is alone on the screen and takes the keys; the other waits for it.
+        Assert.NotEqual(TutorialShown(), PromptShown);
+        if (PromptShown)
+        {
+            app.Ui.Key(Key.Enter);
+            Assert.Equal(new[] { store }, opened);
+            app.Ui.Key(Key.Escape);
+            app.StepUntil(TutorialShown, "the waiting tutorial after the prompt");
+            Assert.False(PromptShown);
+            for (int step = 0; step < 3 && TutorialShown(); step++) app.Ui.Key(Key.Enter);
+            Assert.False(TutorialShown());
+            Assert.Single(opened);
+        }
+        else
+        {
+            for (int step = 0; step < 3 && TutorialShown(); step++) app.Ui.Key(Key.Enter);
+            Assert.False(TutorialShown());
+            Assert.Empty(opened);
+            app.StepUntil(() => PromptShown, "the waiting update prompt after the tutorial");
+            app.Ui.Key(Key.Enter);
+            Assert.Equal(new[] { store }, opened);
+        }
+        Assert.Equal(MainMenuScreen.Name, app.Engine.Screens.ActiveName);
+    }
+
+    [Fact]
+    public void Where_no_browser_can_open_the_store_page_the_prompt_says_where_to_get_the_new_version()
+    {
+        server.SetLatestVersion("1.2.0");
+        app.Device.PlatformKind = PlatformKind.Android;
+        app.Device.AppVersion = "1.0.0";
+        app.Device.OpenUrlHandler = _ => false;
+
+        OpenMainMenu();
+        app.Ui.Key(Key.Enter);
+
+        Assert.Equal("The store page could not be opened here. Get the new version at:\nhttps://play.google.com/store/apps/details?id=com.tavlo.student",
+            app.Ui.TextOf("MainMenu/UpdateCheck/PopUpOverlay/PopUp/Update/Text"));
     }
 
     [Theory]

@@ -130,7 +130,7 @@ public sealed class DownloadContentTests : IDisposable
         server.SetFault("files/1U1S1.txt", LoopbackFault.Cut, "new text that is cut");
         Run(MakeDownloader());
         Assert.True(popUp.ActiveSelf);
-        Assert.Contains("connection closed", errorText.Value);
+        Assert.Equal("The story text of Unit 1 (1) could not be downloaded: the connection broke off before the whole file arrived. Try again in a moment.", errorText.Value);
         Assert.Equal("story text 1", app.Files.ReadAllText("main/u1/1U1S1.txt"));
         Assert.Equal("t1", AppHost.ProtectedPreferences.GetString("Mainmain/u1/1U1S1.txt"));
     }
@@ -149,7 +149,7 @@ public sealed class DownloadContentTests : IDisposable
         var refused = MakeDownloader();
         Run(refused);
         Assert.False(refused.done);
-        Assert.Equal("No content for this term.", errorText.Value);
+        Assert.Equal("The list of files of Unit 1 (1) could not be downloaded. No content for this term.", errorText.Value);
     }
 
     [Theory]
@@ -164,7 +164,8 @@ public sealed class DownloadContentTests : IDisposable
         ServeList(Item(1, "t1", 1, folder));
         var dc = MakeDownloader();
         Run(dc);
-        Assert.True(dc.done);
+        Assert.False(dc.done);
+        Assert.StartsWith("The story text of Unit 1 (1) has a name this app does not accept", errorText.Value);
         Assert.False(System.IO.File.Exists(outside));
         Assert.False(System.IO.File.Exists("/etc/1U1S1.txt"));
         Assert.Equal(0, FileRequests);

@@ -85,7 +85,7 @@ public sealed class OlderShapeDownloaderTests : IDisposable
         app.Ui.Frames(5);
         Assert.False(d.done);
         Assert.Equal((4, 2), (d.totalToDownload, d.totalDownloaded));
-        Assert.Equal("HTTP 500 Internal Server Error", errorText.Value);
+        Assert.Equal("The audio of Unit 2 (1) could not be downloaded: the server answered 500. Try again in a moment.", errorText.Value);
         Assert.DoesNotContain(server.Requests, r => r.Path == "/f/3");
         Assert.Equal("s1", AppHost.ProtectedPreferences.GetString("older/file1.bin"));
         Assert.All(server.Requests.Where(r => r.Path.StartsWith("/f/")), r => Assert.StartsWith("rand=", r.Query.TrimStart('?')));

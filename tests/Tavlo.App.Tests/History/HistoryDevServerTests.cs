@@ -90,7 +90,7 @@ public sealed class HistoryDevServerTests : IDisposable
         OpenHistory();
         Run("key Escape", "wait-screen MainMenu 30", "wait-hidden WWWHandler/Canvas 30", "wait 1", "click MainMenu/Menu/ScoreBtn", "wait-screen Score 30");
         var chart = app.Engine.FindElement("Score/Chart")!.GetComponent<ProgressChart>()!;
-        app.StepUntil(() => chart.isLoaded && app.Ui.TextOf("Score/Total/Finished") != "Finished : 0/0", "the totals and the chart");
+        app.StepUntil(() => chart.isLoaded && app.Ui.TextOf("Score/Total/Finished") != "Finished : " + Tavlo.App.Scores.ScoreViewer.Unknown, "the totals and the chart");
         // Main: 12 stories, 3 passed (stories 1.1, 1.2, 1.3), 1 at goal; extra: 3 stories, 1 passed; no extended class.
         Assert.Equal(("Finished : 3/12", "Finished : 1/3", "Finished : 0/0", "Finished : 4/15", "1"),
             (app.Ui.TextOf("Score/MainScore/Finished"), app.Ui.TextOf("Score/ExtraScore/Finished"), app.Ui.TextOf("Score/ExtendedScore/Finished"),

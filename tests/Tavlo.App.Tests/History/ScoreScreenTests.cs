@@ -44,7 +44,7 @@ public sealed class ScoreScreenTests : IDisposable
     private void OpenScore()
     {
         app.Engine.Screens.Load(ScoreScreen.Name);
-        app.StepUntil(() => app.Ui.TextOf("Score/Total/Finished") != "Finished : 0/0"
+        app.StepUntil(() => app.Ui.TextOf("Score/Total/Finished") != "Finished : " + Tavlo.App.Scores.ScoreViewer.Unknown
                             && app.Engine.FindElement("Score/Chart")!.GetComponent<ProgressChart>()!.isLoaded, "the totals and the chart");
     }
 

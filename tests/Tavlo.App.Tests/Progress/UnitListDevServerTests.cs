@@ -221,4 +221,34 @@ public sealed class UnitListDevServerTests : IDisposable
         app.Ui.Key(Key.Escape);
         WaitScreen("MainMenu");
     }
+
+    // Back from a story (its sub-menu's Esc) the list shows the unit the student had open, and the tasks wait for the next visit.
+    [Fact]
+    public void Back_from_a_story_the_open_unit_stays_open_and_the_task_list_waits_for_the_next_visit()
+    {
+        CloseTaskList();
+        app.Ui.Click(Units + "Unit2/Header");
+        app.Ui.Click(Units + "Unit2/Story2");
+        WaitScreen(MatchingQuizSubMenuScreen.Name);
+        app.StepUntil(() => WWWHandler.Instance.canvas?.ActiveSelf == false, "the loading overlay to go");
+        app.Ui.Key(Key.Escape);
+        WaitScreen(MatchingQuizSelectionScreen.Name);
+        app.StepUntil(() => app.Engine.FindElement(Units + "Unit2/Story2")?.ActiveInHierarchy == true, "unit 2 open again");
+        Assert.False(Find(Units + "Unit1/Story1").ActiveInHierarchy);
+        app.Ui.Seconds(3);
+        Assert.False(Manager.popUp!.Element.ActiveSelf);
+
+        // A new visit of the course from the main menu shows the tasks again.
+        WaitScreenAfter(() => MainMenu.openUnitList("Main"), MatchingQuizSelectionScreen.Name);
+        WaitTaskListOpen();
+    }
+
+    private void WaitScreenAfter(Action route, string name)
+    {
+        GameSingleton.instance!.EndRoute();
+        route();
+        app.StepUntil(() => app.Engine.Screens.ActiveName == "LoadingScreen", "the loading screen");
+        WaitScreen(name);
+        app.StepUntil(() => app.Engine.FindElement(Units + "Unit1") != null, "the unit rows");
+    }
 }

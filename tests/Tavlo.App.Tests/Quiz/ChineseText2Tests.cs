@@ -57,7 +57,7 @@ public sealed class ChineseText2Tests : IDisposable
     [Fact]
     public void The_setting_turns_tone_colours_off()
     {
-        ui.Settings.PinyinToneColours = "false";
+        Tavlo.App.Shell.StudySettings.Current.ToneColours = false;
         cell.setText("你好", "nǐ_hǎo", "", true, false, false);
         Assert.False(LineText.RichText);
         Assert.Equal("nǐ hǎo", LineText.Value);

@@ -81,15 +81,19 @@ public sealed class MatchingQuizSubmenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData("yes", 0, true)]
-    [InlineData("yes", 10, true)] // the restriction comes before the limit
-    [InlineData("no", 10, false)]
-    public void A_restricted_or_limited_story_shows_its_message_instead_of_the_quiz(string restricted, int attempts, bool restrictionShown)
+    [InlineData("yes", 0, true, true)]
+    [InlineData("yes", 0, false, true)] // told before any study
+    [InlineData("yes", 10, true, true)] // the restriction comes before the limit
+    [InlineData("no", 10, true, false)]
+    public void A_restricted_or_limited_story_shows_its_message_instead_of_the_quiz(string restricted, int attempts, bool studied, bool restrictionShown)
     {
-        Open(studied: true, restricted, attempts);
+        Open(studied, restricted, attempts);
         Assert.Equal(attempts < 10, Menu.available);
-        Assert.False(Menu.lockChallenge!.ActiveSelf);
-        Assert.True(Menu.challengeSwing!.Enabled);
+        // A restricted story shows its lock and the reason at once, not only after its cards were studied.
+        Assert.Equal(restrictionShown, Menu.lockChallenge!.ActiveSelf);
+        Assert.Equal(restrictionShown ? QuizGate.RestrictedLockLine : MatchingQuizSubmenu.StudyLockLine, Menu.lockText!.Value);
+        Assert.Equal(restrictionShown, Menu.hintText!.Value == MatchingQuizSubmenu.RestrictedHint);
+        Assert.Equal(!restrictionShown, Menu.challengeSwing!.Enabled);
         ClickChallenge();
         Assert.Equal(restrictionShown ? QuizGate.RestrictedMessage : QuizGate.LimitMessage, Menu.infoText!.Value);
         Assert.True(Menu.popUp!.Element.ActiveSelf);
@@ -127,5 +131,25 @@ public sealed class MatchingQuizSubmenuTests : IDisposable
         Menu.availabilityCallback(answer, transferred);
         Assert.Equal(available, Menu.available);
         Assert.Equal(failedShown, ui.Shown("MatchingQuizSubMenu/PopUpOverlay/PopUp/Card/Message"));
+    }
+
+    [Fact]
+    public void The_restriction_message_colours_read_on_the_white_card()
+    {
+        var tags = System.Text.RegularExpressions.Regex.Matches(QuizGate.RestrictedMessage, "<color=([^>]+)>");
+        Assert.NotEmpty(tags);
+        foreach (System.Text.RegularExpressions.Match tag in tags)
+        {
+            Assert.True(Tavlo.Platform.Widgets.Color.TryParseHex(tag.Groups[1].Value, out var colour), tag.Value + " is not a hex colour");
+            // WCAG's contrast of normal text: at least 4.5 to 1 against white.
+            double contrast = 1.05 / (Luminance(colour) + 0.05);
+            Assert.True(contrast >= 4.5, tag.Value + " has a contrast of " + contrast.ToString("0.0") + " on white");
+        }
+    }
+
+    private static double Luminance(Tavlo.Platform.Widgets.Color c)
+    {
+        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
     }
 }

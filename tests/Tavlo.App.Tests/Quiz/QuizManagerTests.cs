@@ -170,7 +170,12 @@ public sealed class QuizManagerTests : IDisposable
         Assert.Null(corrections.GetChild(Row(questions[0]))!.GetComponent<OpacityGroup>());
         Assert.Equal(Quiz.correctColor, Quiz.qnaPair[questions[2]].getColor());
         Assert.Equal(Quiz.wrongColor, Quiz.qnaPair[questions[0]].getColor());
+        // Right and wrong are told by a sign too, not by colour alone.
+        Assert.Equal([false, false, true], questions.Select(q => Quiz.userAnswer[q].Mark));
+        Assert.All(questions, q => Assert.Null(q.Mark));
         Assert.All(questions, q => Assert.False(q.interactable));
+        Assert.Equal("Quiz finished!\nScore: 1 / 3\nCompletion: 33.33 %\nTime: " + Quiz.timeElapsedString + "\nTap Next to go back to the stories.",
+            ui.App.Ui.TextOf("MatchingQuiz/PopUpOverlay/PopUp/Card/Result"));
         Assert.False(ui.Shown("MatchingQuiz/Done"));
         Assert.True(ui.Shown("MatchingQuiz/Next"));
         // A story at its goal is scored but not sent: the result pop-up shows at once.
@@ -260,7 +265,7 @@ public sealed class QuizManagerTests : IDisposable
         ui.State.AddContentInfo(Tavlo.App.Shell.ContentType.MATCHING_QUIZ, Tavlo.App.Server.AccountData.MeaningLessonPlanCode, "Main", "1", "1",
             new Dictionary<string, string> { ["text_file_path"] = "../", ["text_file_name"] = "secret.txt" });
         ui.WaitUntilPlaying();
-        Assert.Equal(QuizManager.UnreadableMessage, Quiz.errorText!.Value);
+        Assert.True(ui.MissingShown, "the story text outside the folder was not told as unreadable");
         Assert.Equal(0, ui.Pages.GetComponent<OpacityGroup>()!.Alpha);
         Assert.Empty(Quiz.containerList);
     }
@@ -290,5 +295,57 @@ public sealed class QuizManagerTests : IDisposable
         ui.AnswerPage();
         ui.ClickButton("Done");
         Assert.Equal(100, Quiz.complete);
+    }
+
+    [Fact]
+    public void A_line_says_what_to_do_next_from_the_first_pick_to_done()
+    {
+        ui.Open(OnePage);
+        ui.WaitUntilPlaying();
+        var questions = Quiz.questionList[0];
+        string Hint() => Quiz.hintText!.Value;
+        Assert.Equal(QuizManager.PickQuestionHint, Hint());
+        ui.Click(questions[0]);
+        Assert.Equal(QuizManager.PickAnswerHint, Hint());
+        ui.Click(questions[0]);
+        Assert.Equal(QuizManager.PickQuestionHint, Hint());
+        ui.Pair(questions[0], Quiz.qnaPair[questions[0]]);
+        Assert.Equal(QuizManager.PickQuestionHint, Hint());
+        ui.Pair(questions[1], Quiz.qnaPair[questions[1]]);
+        ui.Pair(questions[2], Quiz.qnaPair[questions[2]]);
+        Assert.Equal(QuizManager.DoneHint, Hint());
+        ui.ClickButton("Done");
+        Assert.Equal("", Hint());
+    }
+
+    // The clock is the student's time at work: the key help or a pop-up over the quiz stops it.
+    [Fact]
+    public void The_timer_waits_while_the_key_help_or_a_pop_up_covers_the_quiz()
+    {
+        ui.Open(OnePage);
+        ui.WaitUntilPlaying();
+        ui.App.Ui.Seconds(2);
+        float before = Quiz.timeElapsed;
+        Assert.True(before >= 1.9f, "the timer did not run: " + before);
+        ui.App.Ui.Key(Tavlo.Platform.Input.Key.F1);
+        Assert.True(Tavlo.App.Screens.KeyMapOverlay.IsOpen(ui.App.Engine));
+        ui.App.Ui.Seconds(5);
+        Assert.InRange(Quiz.timeElapsed, before, before + 0.1f);
+        ui.App.Ui.Key(Tavlo.Platform.Input.Key.F1);
+        ui.App.Ui.Seconds(1);
+        float running = Quiz.timeElapsed;
+        Assert.True(running > before + 0.9f, "the timer did not start again: " + running);
+        Quiz.popUp!.show(1);
+        ui.App.Ui.Seconds(5);
+        Assert.InRange(Quiz.timeElapsed, running, running + 0.1f);
+        Quiz.popUp.hide();
+        ui.App.Ui.Until(() => !Quiz.popUp.Element.ActiveInHierarchy, "the pop-up to close", 3);
+        ui.App.Ui.Seconds(1);
+        float again = Quiz.timeElapsed;
+        // The question whether to leave the attempt holds the clock too.
+        ui.App.Ui.Key(Tavlo.Platform.Input.Key.Escape);
+        ui.App.Ui.Until(() => ui.Shown("MatchingQuiz/LeaveOverlay"), "the question whether to leave", 3);
+        ui.App.Ui.Seconds(5);
+        Assert.InRange(Quiz.timeElapsed, again, again + 0.1f);
     }
 }

@@ -23,11 +23,10 @@ public sealed class QuizReadStallTests : IDisposable
         try
         {
             // A pipe without a writer blocks its reader: the read makes no progress at all.
-            ui.App.Ui.Until(() => ui.PopUpShown, "the read to be given up", 20);
-            Assert.Equal(QuizManager.UnreadableMessage, ui.Quiz.errorText!.Value);
+            ui.App.Ui.Until(() => ui.MissingShown, "the read to be given up", 20);
+            Assert.Equal(Tavlo.App.Content.StoryTextMissing.MessageFor(ui.State), ui.App.Ui.TextOf("MatchingQuiz/MissingOverlay/PopUp/Missing/Text"));
             Assert.Equal(4, ui.App.LogTexts.Count(l => l == "Request Time Out!"));
             Assert.Contains("Story text read stalled 4 times; giving up.", ui.App.LogTexts);
-            Assert.True(ui.Shown("MatchingQuiz/Next"));
             Assert.Empty(ui.Quiz.containerList);
         }
         finally

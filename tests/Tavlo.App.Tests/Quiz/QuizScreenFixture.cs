@@ -54,7 +54,7 @@ public sealed class QuizScreenFixture : IDisposable
     /// <summary>Steps until the pages are shown and the timer runs (or the quiz reported a problem).</summary>
     public void WaitUntilPlaying()
     {
-        App.Ui.UntilReal(() => Pages.GetComponent<Tavlo.Platform.Widgets.OpacityGroup>()!.Alpha == 1 || PopUpShown, "the quiz pages to show", 20);
+        App.Ui.UntilReal(() => Pages.GetComponent<Tavlo.Platform.Widgets.OpacityGroup>()!.Alpha == 1 || PopUpShown || MissingShown, "the quiz pages to show", 20);
         App.Ui.Frames(1); // the timer routine takes its first step
     }
 
@@ -62,6 +62,9 @@ public sealed class QuizScreenFixture : IDisposable
 
     /// <summary>The pop-up shows its result or its error.</summary>
     public bool PopUpShown => Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Result") || Shown("MatchingQuiz/PopUpOverlay/PopUp/Card/Error");
+
+    /// <summary>The pop-up that says the story text is missing or unreadable, with "Download again".</summary>
+    public bool MissingShown => Shown("MatchingQuiz/MissingOverlay/PopUp/Missing");
 
     /// <summary>Presses the pop-up's OK once its panel has grown in (a growing button is not where a person would press it).</summary>
     public void CloseResult()

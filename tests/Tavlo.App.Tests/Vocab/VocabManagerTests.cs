@@ -87,8 +87,9 @@ public sealed class VocabManagerTests : IDisposable
     {
         Open(TenCards);
         Assert.Equal(10, Manager.totalVocab);
-        Assert.Equal("Correct: 10/10", Manager.scoreText!.Value);
-        Assert.Equal("1", Manager.pageText!.Value);
+        // No score before a card was studied: "10/10" would claim what was not earned.
+        Assert.Equal("", Manager.scoreText!.Value);
+        Assert.Equal("1 / 10", Manager.pageText!.Value);
 
         GoThrough(2, 5);
         Assert.Equal("Correct: 8/10", Manager.scoreText.Value);
@@ -131,19 +132,27 @@ public sealed class VocabManagerTests : IDisposable
         ui.App.Ui.Drag(centre, centre - new System.Numerics.Vector2(500, 0));
         ui.App.Ui.Until(() => !Pager.isMoving(), "the row to settle", 5);
         Assert.Equal(1, Pager.getCurrentPage());
-        Assert.Equal("2", Manager.pageText!.Value);
+        Assert.Equal("2 / 10", Manager.pageText!.Value);
         Assert.False(card.isSwitching || card.switchSide);
     }
 
     [Fact]
-    public void Marking_a_card_twice_counts_it_once()
+    public void The_red_mark_is_taken_off_by_the_key_or_the_button_that_set_it()
     {
         Open(TenCards);
+        var card = Manager.vocabList[0];
         Key(Tavlo.Platform.Input.Key.F);
-        ui.App.Ui.Click("MatchingQuizLearnVocab/Pager/Cards/Vocab/VocabBtn/FailBtn");
         Assert.Single(Manager.failList);
         Assert.Equal("Correct: 9/10", Manager.scoreText!.Value);
-        Assert.True(Manager.vocabList[0].failed);
+        Assert.True(card.failed);
+        ui.App.Ui.Click("MatchingQuizLearnVocab/Pager/Cards/Vocab/VocabBtn/FailBtn");
+        Assert.Empty(Manager.failList);
+        Assert.False(card.failed);
+        Assert.Equal("Correct: 10/10", Manager.scoreText.Value);
+        Key(Tavlo.Platform.Input.Key.F);
+        Key(Tavlo.Platform.Input.Key.F);
+        Assert.Empty(Manager.failList);
+        Assert.False(card.failed);
     }
 
     [Fact]
@@ -253,6 +262,72 @@ public sealed class VocabManagerTests : IDisposable
         if (!shown) return;
         ui.App.Ui.Click("MatchingQuizLearnVocab/Pager/Cards/Vocab/VocabBtn/SideB/SpeakBtn");
         Assert.Equal([ui.App.Files.PathOf("content/1U1S1_01.wav")!], player.Played);
+    }
+
+    private FakePlayer OneCardWithAudio()
+    {
+        var player = new FakePlayer(true);
+        ui.App.Engine.Services.Set<IAudioPlayer>(player);
+        var record = new Dictionary<string, string>
+        {
+            ["text_file_path"] = "content/", ["text_file_name"] = "1U1S1.txt", ["audio_count"] = "1",
+            ["audio_0_file_path"] = "content/", ["audio_0_file_name"] = "1U1S1_01.wav",
+        };
+        ui.App.Files.WriteAllText("content/1U1S1_01.wav", "RIFF");
+        Open("你好:nǐ hǎo-hello\n#\n", record);
+        return player;
+    }
+
+    private Tavlo.App.Vocab.Vocab FlipAndWait()
+    {
+        var card = Manager.vocabList[Pager.getCurrentPage()];
+        card.vocabClick();
+        ui.App.Ui.Until(() => !card.isSwitching, "the flip", 2);
+        return card;
+    }
+
+    // The audio key turns a front-up card over and speaks; on the back it speaks again. Flipping speaks only with
+    // audio on flip; with sound off nothing is ever heard.
+    [Theory]
+    [InlineData(false, true, 0, 2)]
+    [InlineData(true, true, 1, 3)]
+    [InlineData(true, false, 0, 0)]
+    public void The_word_is_heard_by_the_audio_key_and_on_flip_as_the_settings_say(bool audioOnFlip, bool sound, int heardOnFlip, int heardInAll)
+    {
+        var settings = Tavlo.App.Shell.StudySettings.Current;
+        settings.CardAudioOnFlip = audioOnFlip;
+        settings.Sound = sound;
+        var player = OneCardWithAudio();
+        var card = FlipAndWait();
+        Assert.True(card.switchSide);
+        Assert.Equal(heardOnFlip, player.Played.Count);
+        FlipAndWait();
+        Assert.False(card.switchSide);
+        Key(Tavlo.Platform.Input.Key.A);
+        ui.App.Ui.Until(() => !card.isSwitching, "the flip", 2);
+        Assert.True(card.switchSide);
+        Key(Tavlo.Platform.Input.Key.A);
+        Assert.Equal(heardInAll, player.Played.Count);
+    }
+
+    [Fact]
+    public void The_back_shows_the_characters_with_the_pinyin_and_the_english_and_turning_it_starts_the_score()
+    {
+        Open("你好:nǐ hǎo-hello\n再见:zài jiàn-goodbye\n#\n");
+        Assert.Equal("", Manager.scoreText!.Value);
+        var card = FlipAndWait();
+        bool first = card.sideA == "你好";
+        Assert.Equal((card.sideA, first ? "hello" : "goodbye"), (card.backMandarinText!.Value, card.englishText!.Value));
+        Assert.Contains(first ? "hǎo" : "jiàn", card.pinyinText!.PlainText);
+        Assert.True(card.backMandarinText.Element.ActiveInHierarchy);
+        Assert.Equal("Correct: 2/2", Manager.scoreText.Value);
+        Assert.Equal("1 / 2", Manager.pageText!.Value);
+        // The two ways back have names of their own, and the keys are in the key help.
+        Assert.Equal("Leave", ui.App.Ui.TextOf("MatchingQuizLearnVocab/Back/Text"));
+        Assert.Equal("‹ Previous", ui.App.Ui.TextOf("MatchingQuizLearnVocab/PrevBtn/Text"));
+        var keys = KeyMapOverlay.Describe(ui.App.Engine);
+        Assert.Contains("A: hear the word", keys);
+        Assert.Contains("F: mark the card red, or take the red mark off", keys);
     }
 
     private sealed class FakePlayer(bool available) : IAudioPlayer

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using Tavlo.Desktop.Hosting;
 
 namespace Tavlo.Desktop.Tests.Hosting;
@@ -76,7 +77,9 @@ public class ProgramTests
     [InlineData("history.ui", "history-sorted.png history-review.png history-score.png")]
     [InlineData("journey.ui", "journey-card.png journey-quiz-result.png journey-review.png journey-score.png journey-options.png")]
     [InlineData("admin-journey.ui", "admin-journey-search.png admin-journey-sub-menu.png admin-journey-options.png")]
-    [InlineData("review.ui", "review-menu.png review-front.png review-keys.png review-back.png review-undone.png review-summary.png review-menu-after.png")]
+    [InlineData("dark-theme.ui", "dark-options.png dark-main-menu.png dark-units.png dark-sub-menu.png dark-card-back.png dark-quiz.png")]
+    [InlineData("text-size.ui", "text-150-options.png text-150-main-menu.png text-150-units.png text-150-sub-menu.png text-150-card-back.png text-150-quiz.png")]
+    [InlineData("review.ui", "review-menu.png review-front.png review-keys.png review-back.png review-undone.png review-tones.png review-summary.png review-menu-after.png")]
     public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots, string dataFolder = "data")
     {
         var folder = TestFiles.TempFolder();
@@ -99,9 +102,49 @@ public class ProgramTests
         Assert.Contains(", data folder ", lines[0]);
         foreach (var line in lines.Skip(1))
         {
-            if (line.StartsWith("ok   ", StringComparison.Ordinal)) continue;
+            if (line.StartsWith("ok   ", StringComparison.Ordinal) || line.StartsWith("     contrast ", StringComparison.Ordinal)) continue;
             Assert.True(line.StartsWith("Warning: ", StringComparison.Ordinal) && line.Contains(' ', StringComparison.Ordinal) && !line.Contains('{', StringComparison.Ordinal),
                 "not a warning in words: " + line);
+        }
+    }
+
+    [Fact]
+    public async Task SIGTERM_closes_the_window_as_its_close_button_does_and_keeps_the_results_waiting_to_be_sent()
+    {
+        var data = TestFiles.TempFolder();
+        var kept = Path.Combine(data, "pending_results", "0123456789abcdef0123456789abcdef.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
+        const string result = "{\"student\":\"S9999\",\"unit\":\"1\",\"story\":\"1\",\"session\":\"s-1\",\"incorrect_total\":0,\"correct_total\":5}";
+        File.WriteAllText(kept, result);
+        var info = new ProcessStartInfo("dotnet", "\"" + TestFiles.DesktopDll + "\" --data \"" + data + "\"")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            // The embedded server's database appears once the app is past its start: the window opens next.
+            var database = Path.Combine(data, DesktopHost.EmbeddedServerFolder, "tavlo.db");
+            var started = Stopwatch.StartNew();
+            while (!File.Exists(database) && !process.HasExited && started.Elapsed < TimeSpan.FromSeconds(60)) await Task.Delay(50);
+            Assert.True(File.Exists(database), "the app did not start its server");
+            await Task.Delay(1000);
+
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+            using var cap = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            await process.WaitForExitAsync(cap.Token);
+            Assert.True(process.ExitCode == 0, "exit code " + process.ExitCode + ": " + await stdout + await stderr);
+            Assert.Equal(result, File.ReadAllText(kept));
+            Assert.True(File.Exists(Path.Combine(data, WindowPlacement.FileName)), "the window's place was not saved as on a close");
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
     }
 }

@@ -12,7 +12,7 @@ public class CommandLineTests
         var documented = lines.Where(l => l.StartsWith("--", StringComparison.Ordinal)).Select(l => l.Split(' ')[0]).ToList();
         Assert.Equal(["--urls", "--data", "--database", "--content", "--trusted-proxy", "--api-key", "--legacy-shapes", "--fault", "--offline", "--latest-version",
             "--device-limit", "--log", "--public-url", "--pool-size", "--history-limit", "--collector-max-bytes", "--collector-per-minute",
-            "--collector-max-reports", "--sign-in-failures", "--sign-in-failures-per-address", "--help"], documented);
+            "--collector-max-reports", "--sign-in-failures", "--sign-in-failures-per-address", "--grace", "--help"], documented);
         foreach (var option in documented.Where(o => o != "--help"))
         {
             var example = lines[lines.FindIndex(l => l.StartsWith(option + " ", StringComparison.Ordinal)) + 1];

@@ -19,16 +19,12 @@ public class HealthTests
         Assert.Equal("no-store", response.Headers.CacheControl?.ToString());
     }
 
-    [Fact]
+    [PostgresFact]
     public async Task Health_turns_503_while_PostgreSQL_is_unreachable_and_200_when_it_is_back_without_a_restart()
     {
-        if (TestStores.PostgresAdmin is null)
-        {
-            return;
-        }
         await using var database = await FreshDatabase.CreateAsync(Store.Postgres);
         var direct = new NpgsqlConnectionStringBuilder(database.Connection);
-        await using var relay = TcpRelay.Start(direct.Host!, direct.Port);
+        await using var relay = await TcpProxy.StartAsync(direct.Host!, direct.Port);
         var options = new DevServerOptions
         {
             DataDirectory = database.DataDirectory,
@@ -44,11 +40,11 @@ public class HealthTests
         }
         Assert.Equal(HttpStatusCode.OK, await Health());
 
-        relay.Stop();
+        relay.Cut();
         Assert.Equal(HttpStatusCode.ServiceUnavailable, await Health());
         Assert.Equal(HttpStatusCode.ServiceUnavailable, await Health());
 
-        relay.Resume();
+        relay.Restore();
         Assert.Equal(HttpStatusCode.OK, await Health());
     }
 }

@@ -34,7 +34,7 @@ public sealed class DeviceInfoTests : IDisposable
     public void A_desktop_is_the_other_platform_and_requests_go_to_the_host()
     {
         var opened = new List<string>();
-        var device = new DeviceInfo(new DataFolder(temporary.Path)) { OpenUrlHandler = opened.Add };
+        var device = new DeviceInfo(new DataFolder(temporary.Path)) { OpenUrlHandler = url => { opened.Add(url); return true; } };
 
         device.OpenUrl("https://example.org/app");
         device.Quit();
@@ -42,5 +42,13 @@ public sealed class DeviceInfoTests : IDisposable
         Assert.Equal(PlatformKind.Other, device.PlatformKind);
         Assert.Equal(["https://example.org/app"], opened);
         Assert.True(device.QuitRequested);
+        Assert.False(new DeviceInfo(new DataFolder(temporary.Path)).OpenUrl("https://example.org/app"), "nothing opened it without a host");
     }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("--help")]
+    [InlineData("")]
+    public void The_system_browser_opens_only_web_addresses(string address) => Assert.False(SystemBrowser.TryOpen(address));
 }

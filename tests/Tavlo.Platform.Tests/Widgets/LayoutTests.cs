@@ -101,6 +101,48 @@ public class LayoutTests
         Assert.True(text.MeasuredSize.X <= 200.5f);
     }
 
+    // The reader's text size scales every text at once, the ones already measured included; best fit still keeps to its box.
+    [Fact]
+    public void The_text_scale_resizes_every_text_at_once_and_best_fit_stays_in_its_box()
+    {
+        using var engine = new Engine();
+        var root = engine.CreateRoot("Canvas");
+        var plain = root.AddChild("Plain").AddComponent<Text>();
+        plain.Element.SizeDelta = new Vector2(600, 100);
+        plain.FontSize = 40;
+        plain.Value = "Hello";
+        var fitted = root.AddChild("Fitted").AddComponent<Text>();
+        fitted.Element.SizeDelta = new Vector2(200, 60);
+        fitted.Wrap = false;
+        fitted.BestFit = true;
+        fitted.MaxSize = 80;
+        fitted.Value = "ABCDEFGHIJKLMNOPQRST";
+        engine.Step(0.016f);
+        var before = (plain.ResolvedFontSize, plain.MeasuredSize.X, fitted.ResolvedFontSize);
+        engine.ClearDrawDirty();
+
+        var tight = root.AddChild("Tight").AddComponent<Text>();
+        tight.Element.SizeDelta = new Vector2(200, 100);
+        tight.FontSize = 40;
+        tight.Wrap = false;
+        tight.Value = "ABCDEFGH"; // 160 wide at 40: room for 50, not for 60
+        engine.Step(0.016f);
+        float tightWidth = tight.MeasuredSize.X;
+        engine.ClearDrawDirty();
+
+        engine.TextScale = 1.5f;
+        Assert.Equal(60, plain.ResolvedFontSize);
+        Assert.Equal(before.Item2 * 1.5f, plain.MeasuredSize.X, 2);
+        // A text whose box has little room grows only into it, and never shrinks below the design's size.
+        Assert.InRange(tight.ResolvedFontSize, 49, 50);
+        Assert.InRange(tight.MeasuredSize.X, tightWidth, 200.5f);
+        Assert.Equal(before.Item3, fitted.ResolvedFontSize);
+        Assert.True(fitted.MeasuredSize.X <= 200.5f);
+        Assert.True(engine.DrawDirty);
+        engine.TextScale = 1;
+        Assert.Equal(before, (plain.ResolvedFontSize, plain.MeasuredSize.X, fitted.ResolvedFontSize));
+    }
+
     private sealed class CountingMeasurer : ITextMeasurer
     {
         private readonly FixedTextMeasurer inner = new();

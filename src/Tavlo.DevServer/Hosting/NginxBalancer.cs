@@ -3,13 +3,15 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
 
-namespace Tavlo.DevServer.Tests.Support;
+namespace Tavlo.DevServer.Hosting;
 
-/// <summary>nginx (the Debian package's program) started from the repository's config on a free loopback port, in a temporary
-/// folder, in front of the given upstream ports; stopped and removed when disposed.</summary>
+/// <summary>nginx (the Debian package's program) started from the deployed site config on a free loopback port, in a temporary
+/// folder, in front of the given upstream ports (for tests and benchmarks); stopped and removed when disposed.</summary>
 public sealed partial class NginxBalancer : IAsyncDisposable
 {
-    private const string Template = "deploy/nginx-tavlo.conf";
+    /// <summary>The site config beside the program that uses this, as the test and benchmark projects copy it.</summary>
+    public const string Template = "deploy/nginx-tavlo.conf";
+
     private readonly Process process;
     private readonly string folder;
 
@@ -36,7 +38,8 @@ public sealed partial class NginxBalancer : IAsyncDisposable
         return ((IPEndPoint)socket.LocalEndpoint).Port;
     }
 
-    public static async Task<NginxBalancer> StartAsync(IReadOnlyList<int> upstreamPorts)
+    /// <summary>Starts nginx in front of the ports, with workers worker processes, on the given CPUs (as taskset names them) when set.</summary>
+    public static async Task<NginxBalancer> StartAsync(IReadOnlyList<int> upstreamPorts, int workers = 2, string? cpus = null)
     {
         var nginx = new[] { "/usr/sbin/nginx", "/usr/bin/nginx" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("nginx is missing (Debian package nginx; ./test.sh installs it as root).");
@@ -51,7 +54,7 @@ public sealed partial class NginxBalancer : IAsyncDisposable
         await File.WriteAllTextAsync(Path.Combine(folder, "tavlo.conf"), Site(await File.ReadAllTextAsync(Path.Combine(AppContext.BaseDirectory, Template)), port, upstreamPorts));
         await File.WriteAllTextAsync(Path.Combine(folder, "nginx.conf"), $$"""
             daemon off;
-            worker_processes 2;
+            worker_processes {{workers}};
             pid {{folder}}/nginx.pid;
             error_log {{folder}}/error.log warn;
             events { worker_connections 1024; }
@@ -66,7 +69,8 @@ public sealed partial class NginxBalancer : IAsyncDisposable
                 include {{folder}}/tavlo.conf;
             }
             """);
-        var start = new ProcessStartInfo(nginx, ["-p", folder, "-c", Path.Combine(folder, "nginx.conf"), "-e", Path.Combine(folder, "error.log")])
+        string[] args = ["-p", folder, "-c", Path.Combine(folder, "nginx.conf"), "-e", Path.Combine(folder, "error.log")];
+        var start = new ProcessStartInfo(cpus is null ? nginx : "taskset", cpus is null ? args : ["-c", cpus, nginx, .. args])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -79,7 +83,7 @@ public sealed partial class NginxBalancer : IAsyncDisposable
         {
             if (process.HasExited)
             {
-                var log = balancer.ErrorLog + await process.StandardError.ReadToEndAsync();
+                var log = balancer.ErrorLog + await process.StandardError.ReadToEndAsync() + await process.StandardOutput.ReadToEndAsync();
                 await balancer.DisposeAsync();
                 throw new InvalidOperationException("nginx did not start:\n" + log);
             }
