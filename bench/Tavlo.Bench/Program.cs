@@ -1,5 +1,5 @@
 // Benchmarks print their figures and a summary table with the targets; they are not tests.
-// Pass names to run some: frame json units quiz history review desktop start server (Myra runs inside desktop's window).
+// Pass names to run some: frame text json units quiz history review desktop start server (Myra runs inside desktop's window).
 if (args is [Tavlo.Bench.ConstantServer.Argument, var port])
 {
     await Tavlo.Bench.ConstantServer.ServeAsync(int.Parse(port, System.Globalization.CultureInfo.InvariantCulture));
@@ -10,6 +10,7 @@ bool Wants(string name) => all || args.Contains(name, StringComparer.OrdinalIgno
 
 Console.WriteLine("Tavlo benchmarks");
 if (Wants("frame")) Tavlo.Bench.FrameBench.Run();
+if (Wants("text")) Tavlo.Bench.TextWrapBench.Run();
 if (Wants("json")) Tavlo.Bench.JsonBench.Run();
 if (Wants("units")) Tavlo.Bench.UnitListBench.Run();
 if (Wants("quiz")) Tavlo.Bench.QuizBench.Run();

@@ -20,7 +20,7 @@ internal static class ScriptFiles
     {
         var shots = new List<string>();
         var output = new StringWriter();
-        bool held = new UiScript(app.Ui, path => shots.Add(Path.GetFileName(path)), output).Run(File.ReadAllLines(PathOf(name)));
+        bool held = new UiScript(app.Ui, path => shots.Add(Path.GetFileName(path)), output) { Check = new LayoutCheck(app.Engine) }.Run(File.ReadAllLines(PathOf(name)));
         Assert.True(held, output + "Last log lines:\n" + string.Join("\n", app.LogTexts.TakeLast(12)));
         return shots;
     }

@@ -8,6 +8,16 @@ internal static class DesktopProcess
     /// <summary>Runs the program to its end; <paramref name="screen"/> ("1366x768") starts it on a virtual display of its own of that size.</summary>
     public static (int Code, string Out, string Err) Run(string args, bool withDisplay = true, string? workingDirectory = null, string? screen = null)
     {
+        // xvfb-run -a picks a display number that another starting server may take first; it then fails at once and a new try gets another.
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = RunOnce(args, withDisplay, workingDirectory, screen);
+            if (screen == null || attempt == 3 || !run.Err.Contains("Xvfb failed to start", StringComparison.Ordinal)) return run;
+        }
+    }
+
+    private static (int Code, string Out, string Err) RunOnce(string args, bool withDisplay, string? workingDirectory, string? screen)
+    {
         var program = "\"" + TestFiles.DesktopDll + "\" " + args;
         var info = screen == null
             ? new ProcessStartInfo("dotnet", program)

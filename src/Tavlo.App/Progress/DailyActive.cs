@@ -61,7 +61,8 @@ public sealed class DailyActive : Component
             ShowNotAvailable();
             return;
         }
-        if (theText != null) theText.Value = text + "%";
+        // Shown as a whole percent ("66.6666666667" reads "67%"); the stage uses the exact figure.
+        if (theText != null) theText.Value = Math.Round(percentage, MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture) + "%";
         StartRoutine(Petals(percentage));
     }
 

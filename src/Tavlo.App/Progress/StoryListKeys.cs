@@ -6,7 +6,7 @@ using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Progress;
 
-/// <summary>The unit list by keyboard: Up and Down move between the unit headers and the story rows shown, Enter opens the focused one, Right and Left fold out and in, Esc goes back.</summary>
+/// <summary>The unit list by keyboard: Up and Down move between the unit headers and the story rows shown (then the refused line's buttons), Enter opens or presses the focused one, Right and Left fold out and in, Esc goes back.</summary>
 /// <remarks>
 /// While a pop-up is open the keys belong to it: Enter or Esc closes the task list; on the error pop-up
 /// Enter retries and Esc goes back. The focused row shows its child "Focus" and is scrolled into view.
@@ -15,6 +15,8 @@ public sealed class StoryListKeys : Component
 {
     public UnitManager2? manager;
     public ScrollView? scroll;
+    /// <summary>The line of refused results; its buttons are the last stops while it shows.</summary>
+    public RefusedResultsLine? refused;
     public string backScreen = "MainMenu";
 
     private const float ScrollMargin = 24;
@@ -87,6 +89,11 @@ public sealed class StoryListKeys : Component
             Move(1);
             return;
         }
+        if (IsRefusedButton(focused!))
+        {
+            focused!.GetComponent<Button>()?.Press();
+            return;
+        }
         var story = focused!.GetComponent<Story>();
         if (story != null)
         {
@@ -137,7 +144,13 @@ public sealed class StoryListKeys : Component
                 if (row.Exists && row.ActiveSelf) stops.Add(row);
             }
         }
+        if (refused?.line == null || !refused.line.ActiveInHierarchy) return;
+        if (refused.discardButton != null) stops.Add(refused.discardButton.Element);
+        if (refused.sendAgainButton != null) stops.Add(refused.sendAgainButton.Element);
     }
+
+    private bool IsRefusedButton(Element e) =>
+        refused != null && (e == refused.discardButton?.Element || e == refused.sendAgainButton?.Element);
 
     private void SetFocus(Element target)
     {
@@ -149,7 +162,8 @@ public sealed class StoryListKeys : Component
 
     private void ScrollIntoView(Element target)
     {
-        if (scroll == null) return;
+        // The refused line rests over the list, outside what scrolls.
+        if (scroll == null || IsRefusedButton(target)) return;
         var view = (scroll.Viewport ?? scroll.Element).WorldBounds;
         var box = target.WorldBounds;
         if (box.Top > view.Top - ScrollMargin) scroll.MoveContent(new System.Numerics.Vector2(0, view.Top - ScrollMargin - box.Top));

@@ -65,7 +65,7 @@ public sealed class ChineseText2 : Component, ILayoutElement, IPointerDownHandle
 
     public string getLatin() => latin;
 
-    /// <summary>For a text with no pinyin at all (an English answer): the characters sit in the middle of the cell, not at its foot.</summary>
+    /// <summary>For cells shown without their pinyin (the study setting): the characters sit in the middle of the cell, not at its foot.</summary>
     public void centreWithoutLatin()
     {
         Fetch();

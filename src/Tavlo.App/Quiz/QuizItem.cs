@@ -52,6 +52,13 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
     /// <summary>The correction review of the screen, if any.</summary>
     public IChineseTextTemplateSource? review;
     public List<ChineseText2> cTextList = new();
+    /// <summary>True when the text is shown plain and wrapped (it has no pinyin), not as cells.</summary>
+    public bool plainText;
+    private bool alignedTop;
+
+    // Space above and below the text or the cells inside the tile.
+    private const float TextInset = 12;
+    private const float CellInset = 16;
 
     private bool _interactable = true;
     private int _number;
@@ -106,15 +113,80 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             myText.Font = myFont;
             myText.Value = content;
         }
-        if (useCText)
+        plainText = !useCText || !HasPinyin(content);
+        if (!plainText)
         {
             myText?.Element.SetActive(false);
             generateCText(content);
+        }
+        else if (myText != null)
+        {
+            // A text without pinyin reads as one wrapped text, without empty pinyin rows.
+            myText.Element.SetActive(true);
+            myText.Value = content.Trim();
+            myText.Wrap = true;
+            // The tile grows to the text, so the text keeps its size (a long one a smaller one) instead of shrinking to fit.
+            myText.BestFit = false;
         }
         numText = numPos == NumberPosition.LEFT ? leftNumText : rightNumText;
         leftNumText?.Element.Parent?.SetActive(numPos == NumberPosition.LEFT);
         rightNumText?.Element.Parent?.SetActive(numPos == NumberPosition.RIGHT);
         if (numText != null) numText.Value = "";
+    }
+
+    /// <summary>True when a word of the cell markup has pinyin.</summary>
+    public static bool HasPinyin(string text)
+    {
+        foreach (var word in CellMarkup.Read(text ?? ""))
+        {
+            if (!string.IsNullOrWhiteSpace(word.Pinyin.Replace('_', ' '))) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The height the tile needs for its whole text at the tile's width: the wrapped text's, or the cells' rows'.</summary>
+    public float neededHeight()
+    {
+        Fetch();
+        if (plainText)
+        {
+            if (myText == null || !myText.Element.ActiveSelf) return 0;
+            FitLongText();
+            return myText.PreferredSize.Y + 2 * TextInset;
+        }
+        var grid = cTextContainer?.GetComponent<CustomGridLayout>();
+        return grid != null && grid.applied ? grid.targetParentHeight + 2 * CellInset : 0;
+    }
+
+    // A text of many lines (a gloss of many meanings) takes a smaller size before its tile grows tall.
+    private void FitLongText()
+    {
+        if (myText == null) return;
+        float width = myText.Element.Rect.Width;
+        if (width <= 0) return;
+        float full = Engine.TextMeasurer.Measure(myText.PlainText, myText.Font, BodySize, width).Y;
+        float size = full > LongTextLines * Engine.TextMeasurer.LineHeight(myText.Font, BodySize) + 0.5f ? LongTextSize : BodySize;
+        myText.MaxSize = size;
+        myText.FontSize = size;
+    }
+
+    private const float BodySize = Theme.Body;
+    private const float LongTextSize = Theme.Caption;
+    private const int LongTextLines = 4;
+
+    /// <summary>Puts the text or the cells at the top of the tile (a tile taller than the page) or in its middle.</summary>
+    public void alignTop(bool top)
+    {
+        Fetch();
+        if (top == alignedTop) return;
+        alignedTop = top;
+        if (myText != null) myText.Alignment = top ? TextAnchor.UpperCenter : TextAnchor.MiddleCenter;
+        if (cTextContainer == null) return;
+        float y = top ? 1 : 0.5f;
+        cTextContainer.AnchorMin = new System.Numerics.Vector2(cTextContainer.AnchorMin.X, y);
+        cTextContainer.AnchorMax = new System.Numerics.Vector2(cTextContainer.AnchorMax.X, y);
+        cTextContainer.Pivot = new System.Numerics.Vector2(0.5f, y);
+        cTextContainer.AnchoredPosition = new System.Numerics.Vector2(cTextContainer.AnchoredPosition.X, top ? -CellInset : 0);
     }
 
     /// <summary>The text without leading and trailing white space; answers and the pairing string compare this.</summary>
@@ -131,12 +203,10 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             myText?.Element.SetActive(true);
             return;
         }
-        bool anyPinyin = false;
         // Without pinyin over the characters the student practises reading them.
         bool showPinyin = StudySettings.Current.QuizPinyin;
-        foreach (var word in CellMarkup.Read(_content ?? ""))
+        foreach (var word in WithPunctuationAttached(CellMarkup.Read(_content ?? "")))
         {
-            anyPinyin |= !string.IsNullOrWhiteSpace(word.Pinyin.Replace('_', ' '));
             var copy = Element.Instantiate(template, cTextContainer);
             copy.SetActive(true);
             var cell = copy.GetComponent<ChineseText2>();
@@ -145,11 +215,52 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
             cell.setAsNewWord(false);
             cTextList.Add(cell);
         }
-        if (!anyPinyin || !showPinyin)
+        if (!showPinyin)
         {
             foreach (var cell in cTextList) cell.centreWithoutLatin();
         }
         if (Element.ActiveInHierarchy) StartRoutine(PrepareCells());
+    }
+
+    // A mark that closes ("，", "！", "”") stays with the word before it and one that opens ("“", "（") with the word after,
+    // so that no cell row starts with a comma or ends with an opening quote.
+    private static List<CellWord> WithPunctuationAttached(List<CellWord> words)
+    {
+        var joined = new List<CellWord>(words.Count);
+        string opening = "";
+        foreach (var word in words)
+        {
+            bool bare = string.IsNullOrWhiteSpace(word.Pinyin.Replace('_', ' ')) && word.Chinese.Trim().Length > 0;
+            if (bare && IsAll(word.Chinese, closing: true) && joined.Count > 0)
+            {
+                var last = joined[^1];
+                joined[^1] = last with { Chinese = last.Chinese + word.Chinese };
+                continue;
+            }
+            if (bare && IsAll(word.Chinese, closing: false))
+            {
+                opening += word.Chinese;
+                continue;
+            }
+            joined.Add(opening.Length > 0 ? word with { Chinese = opening + word.Chinese } : word);
+            opening = "";
+        }
+        if (opening.Length > 0) joined.Add(new CellWord(opening, " ", ""));
+        return joined;
+    }
+
+    private static bool IsAll(string text, bool closing)
+    {
+        foreach (char c in text)
+        {
+            var cls = Tavlo.Platform.TextLayout.LineBreakRules.ClassOf(c);
+            bool isClosing = cls is Tavlo.Platform.TextLayout.LineBreakClass.CL or Tavlo.Platform.TextLayout.LineBreakClass.CP
+                or Tavlo.Platform.TextLayout.LineBreakClass.EX or Tavlo.Platform.TextLayout.LineBreakClass.IS or Tavlo.Platform.TextLayout.LineBreakClass.NS
+                || c is '”' or '’' or '»';
+            bool isOpening = cls is Tavlo.Platform.TextLayout.LineBreakClass.OP || c is '“' or '‘' or '«';
+            if (closing ? !isClosing : !isOpening) return false;
+        }
+        return true;
     }
 
     /// <summary>The click: deselects a selected item, otherwise selects it.</summary>

@@ -86,7 +86,10 @@ public sealed class QuizKeys : Component
         SetRing(focused, false);
         focused = item;
         SetRing(item, true);
+        // A tile below the fold of a long page comes into view.
+        item?.Element.Parent?.GetComponentInParent<ScrollView>()?.ScrollIntoView(item.Element);
     }
+
 
     private void SetRing(QuizItem? item, bool on)
     {

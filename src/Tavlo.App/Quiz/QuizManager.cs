@@ -314,32 +314,8 @@ public partial class QuizManager : Component
                 corrections.Add(correction);
                 qnaPair[question] = answer;
             }
-            FitRows(page, questions.Count);
         }
     }
-
-    // A page of many pairs shrinks its rows so that every row stays inside the page (and so clickable).
-    private static void FitRows(Element page, int rows)
-    {
-        if (rows == 0) return;
-        foreach (var path in Columns)
-        {
-            var column = page.Find(path);
-            var layout = column?.GetComponent<RowLayout>();
-            if (column == null || layout == null) continue;
-            float fixedRows = 0;
-            for (int i = 0; i < column.Children.Count - rows; i++) fixedRows += column.GetChild(i)!.SizeDelta.Y + layout.Spacing;
-            float room = column.Size.Y - layout.Padding.Top - layout.Padding.Bottom - fixedRows;
-            float fit = MathF.Floor(room / rows - layout.Spacing);
-            for (int i = column.Children.Count - rows; i < column.Children.Count; i++)
-            {
-                var item = column.GetChild(i)!;
-                if (fit > 0 && item.SizeDelta.Y > fit) item.SizeDelta = new System.Numerics.Vector2(item.SizeDelta.X, fit);
-            }
-        }
-    }
-
-    private static readonly string[] Columns = ["List/QuestionList", "List/AnswerList", "List/CorrectionList"];
 
     private QuizItem MakeItem(Element page, string column, string name, string text, string font, QuizItem.NumberPosition badge)
     {

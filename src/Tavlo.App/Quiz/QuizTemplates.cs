@@ -76,6 +76,7 @@ public static class QuizTemplates
         var grid = cells.AddComponent<CustomGridLayout>();
         grid.spacing = new Vector2(8, 4);
         grid.childAlignment = CustomGridLayout.ChildAlignment.MIDDLE_CENTER;
+        grid.fitWidth = true;
 
         // Right or wrong told by a sign as well as by the colour.
         var mark = ScreenKit.Box(item, "Mark", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 44), new Vector2(1, 1));

@@ -166,7 +166,7 @@ public static class HistoryScreen
         label.Wrap = false;
         var arrow = ScreenKit.Box(e, "Arrow", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(44, 44));
         // The glyph's ink sits left of its box; the nudge turns with the arrow, so it stays centred both ways.
-        var glyph = ScreenKit.Box(arrow, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(ArrowNudge, 0), new Vector2(44, 44));
+        var glyph = ScreenKit.Box(arrow, "Glyph", new Vector2(0.5f, 0.5f), new Vector2(ArrowNudge, 0), new Vector2(44, 60));
         ScreenKit.Text(glyph, ">", 40, Theme.Accent, TextAnchor.MiddleCenter);
         return button;
     }

@@ -121,7 +121,7 @@ public static class MainMenuScreen
         ScreenKit.Label(badge, "Text", han.Length > 1 ? han[..1] : han, 52, Theme.Accent, TextAnchor.MiddleCenter);
         var label = ScreenKit.Fill(box, "Caption", 180, 0, 120, 0);
         ScreenKit.Text(label, caption, Theme.Body, Theme.Ink);
-        var arrow = ScreenKit.Box(box, "Arrow", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(60, 60), new Vector2(1, 0.5f));
+        var arrow = ScreenKit.Box(box, "Arrow", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(60, 90), new Vector2(1, 0.5f));
         ScreenKit.Text(arrow, ">", Theme.Title, Theme.Muted, TextAnchor.MiddleCenter);
         return button;
     }

@@ -58,7 +58,7 @@ public static class MatchingQuizScreen
         var templates = root.AddChild("Templates");
         templates.SetActive(false);
         var cell = QuizTemplates.ChineseTextCell(templates);
-        // Items keep the template's height (two rows of cells); a page of many pairs shrinks its rows to fit.
+        // Items grow to their text; a page of many pairs scrolls.
         var item = QuizTemplates.QuizItem(templates);
         var page = Page(templates);
 
@@ -121,11 +121,19 @@ public static class MatchingQuizScreen
         page.AddComponent<OpacityGroup>();
         page.AddComponent<SlideAnimation>().duration = 0.3f;
         page.AddComponent<CanvasAnimation>();
-        var list = ScreenKit.Fill(page, "List");
-        // Questions are mostly short Chinese words; answers get the widest column, so that two English words fit a line.
-        Column(list, "QuestionList", "Question", 0, 0.35f);
-        Column(list, "AnswerList", "Answer", 0.365f, 0.775f);
-        Column(list, "CorrectionList", "Correct", 0.79f, 1).AddComponent<OpacityGroup>();
+        // The page scrolls its list when the rows, grown to their texts, are taller than the page.
+        ScreenKit.Shape(page, Color.Clear);
+        var list = page.AddChild("List");
+        list.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        list.Pivot = new Vector2(0.5f, 1);
+        list.SizeDelta = Vector2.Zero;
+        var scroll = page.AddComponent<ScrollView>();
+        scroll.Content = list;
+        // Questions are mostly short Chinese words; answers and corrections share the rest, so that an answer fits either.
+        Column(list, "QuestionList", "Question", 0, 0.32f);
+        Column(list, "AnswerList", "Answer", 0.33f, 0.665f);
+        Column(list, "CorrectionList", "Correct", 0.675f, 1).AddComponent<OpacityGroup>();
+        list.AddComponent<QuizPageRows>();
         return page;
     }
 

@@ -13,7 +13,8 @@ namespace Tavlo.App.Screens;
 /// Child paths: "Header/Back", "Header/TasksBtn", "Profile/Name", "Profile/Cabang", "Profile/Level/Text",
 /// "UnitList/UnitContainer/Unit" + n + "/Header" (with "UnitId", "UnitName", "Complete/Text", "Arrow") and
 /// ".../Unit" + n + "/Story" + m (with "StoryId", "StoryName", "Try", "Point", "Status", "Lock", "Focus"),
-/// "LoadingText", "PendingResults/Text" (shown while quiz results wait to be sent), "PopUpOverlay/PopUp/Error" (content 0), ".../Unused" (1), ".../TaskList" (2) with
+/// "LoadingText", "PendingResults/Text" (shown while quiz results wait to be sent), "RefusedResults/Card" with "Text",
+/// "Discard" and "SendAgain" (shown while the server has refused a kept result), "PopUpOverlay/PopUp/Error" (content 0), ".../Unused" (1), ".../TaskList" (2) with
 /// "Counter", "Scroll/Content/MainTasks" and "Scroll/Content/SideTasks" holding "Task_" + n + "_" + m rows.
 /// Row templates carry no buttons: each row adds its own, since a copied button would share its template's listeners.
 /// </remarks>
@@ -103,6 +104,8 @@ public static class MatchingQuizSelectionScreen
         refused.sendAgainButton = ScreenKit.Button(sendAgain, "Send again", size: Theme.Caption);
         var discard = ScreenKit.Box(refusedCard, "Discard", new Vector2(0, 0), new Vector2(36, 12), new Vector2(440, Theme.TouchHeight), new Vector2(0, 0));
         refused.discardButton = ScreenKit.Button(discard, "Discard", Theme.Line, Theme.Ink, Theme.Caption);
+        KeyFocus(sendAgain);
+        KeyFocus(discard);
         refusedCard.SetActive(false);
 
         var templates = root.AddChild("Templates");
@@ -132,6 +135,7 @@ public static class MatchingQuizSelectionScreen
         var keys = root.AddComponent<StoryListKeys>();
         keys.manager = manager;
         keys.scroll = scroll;
+        keys.refused = refused;
     }
 
     private static UnitStory2 UnitRow(Element templates, Story storyRow)
@@ -161,14 +165,15 @@ public static class MatchingQuizSelectionScreen
         var unitNameText = ScreenKit.Text(unitName, "", Theme.Body, Theme.Ink, fromServer: true);
         unitNameText.BestFit = true;
         unitNameText.MinSize = 26;
-        unitNameText.Wrap = false;
+        // A long title takes a second line (at a smaller size) before it ends in "…".
+        unitNameText.Wrap = true;
         var complete = ScreenKit.Box(header, "Complete", new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 76), new Vector2(1, 0.5f));
         ScreenKit.Shape(complete, Theme.Background, ImageShape.RoundedRectangle, 38);
         var counts = ScreenKit.Label(complete, "Text", "", Theme.Caption, Theme.Ink, TextAnchor.MiddleCenter);
         counts.BestFit = true;
         counts.MinSize = 20;
         counts.Wrap = false;
-        var arrow = ScreenKit.Box(header, "Arrow", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 60), new Vector2(0.5f, 0.5f));
+        var arrow = ScreenKit.Box(header, "Arrow", new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(60, 90), new Vector2(0.5f, 0.5f));
         ScreenKit.Text(arrow, ">", Theme.Title, Theme.Muted, TextAnchor.MiddleCenter);
 
         var unit = row.AddComponent<UnitStory2>();
@@ -291,6 +296,15 @@ public static class MatchingQuizSelectionScreen
         var text = ScreenKit.Text(title, heading, Theme.Caption, Theme.Accent);
         text.Wrap = false;
         return section;
+    }
+
+    // A tint over a button while the keyboard is on it.
+    private static void KeyFocus(Element button)
+    {
+        var focus = ScreenKit.Fill(button, "Focus");
+        ScreenKit.Shape(focus, Theme.Ink.WithAlpha(0.16f), ImageShape.RoundedRectangle, Theme.TouchHeight / 2);
+        focus.GetComponent<Image>()!.RaycastTarget = false;
+        focus.SetActive(false);
     }
 
     // The keyboard's mark: an accent bar along the row's left edge.

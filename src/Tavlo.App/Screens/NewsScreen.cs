@@ -33,7 +33,11 @@ public static class NewsScreen
 
         var (list, listScroller, container) = ScreenKit.ScrollList(root, "List", "Container", 0, 228, 32,
             new Padding(Theme.Margin, Theme.Margin, 24, 96), controlChildHeight: true);
-        var loading = ScreenKit.TopBand(list, "Loading", 120, 120, Theme.Margin);
+        // At the foot of the list, in its bottom padding: the tiles that arrive while it shows stand above it.
+        var loading = list.AddChild("Loading");
+        loading.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
+        loading.Pivot = new Vector2(0.5f, 0);
+        loading.SizeDelta = new Vector2(-2 * Theme.Margin, 96);
         loader.loadingText = ScreenKit.Text(loading, "Loading news…", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
         loader.newsContainer = container;
 

@@ -85,7 +85,7 @@ public static class ScoreScreen
         ScreenKit.Text(ScreenKit.Fill(card, "Caption", 72, 86, 320, 20), caption, 40, Theme.Ink);
         var finished = ScreenKit.Text(ScreenKit.Fill(card, "Finished", 72, 20, 320, 90), "Finished : " + ScoreViewer.Unknown, Theme.Caption, Theme.Muted);
         var crown = Crowns(card, colour);
-        var arrow = ScreenKit.Box(card, "Arrow", new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(50, 60), new Vector2(1, 0.5f));
+        var arrow = ScreenKit.Box(card, "Arrow", new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(50, 90), new Vector2(1, 0.5f));
         ScreenKit.Text(arrow, ">", Theme.Title, Theme.Muted, TextAnchor.MiddleCenter);
         return (button, finished, crown);
     }

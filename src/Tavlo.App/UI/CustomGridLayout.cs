@@ -25,6 +25,7 @@ public sealed class CustomGridLayout : WrappingLayout, ILayoutController
     private Vector2 _cellSize = new(100, 100);
     private bool _singleRowMode;
     private bool _forceCellSize;
+    private bool _fitWidth;
     private ChildAlignment _childAlignment = ChildAlignment.UPPER_LEFT;
 
     public float currentParentWidth;
@@ -41,6 +42,9 @@ public sealed class CustomGridLayout : WrappingLayout, ILayoutController
 
     /// <summary>Give every child the size <see cref="cellSize"/>.</summary>
     public bool forceCellSize { get => _forceCellSize; set { if (_forceCellSize != value) { _forceCellSize = value; rects.Clear(); Changed(); } } }
+
+    /// <summary>Shrink a child wider than the container's inner width until it fits (a long word in a narrow tile).</summary>
+    public bool fitWidth { get => _fitWidth; set { if (_fitWidth != value) { _fitWidth = value; Changed(); } } }
 
     public ChildAlignment childAlignment { get => _childAlignment; set { if (_childAlignment != value) { _childAlignment = value; Changed(); } } }
 
@@ -67,6 +71,7 @@ public sealed class CustomGridLayout : WrappingLayout, ILayoutController
             child.AnchorMin = child.AnchorMax = child.Pivot = new Vector2(0, 1);
             if (_forceCellSize) child.SizeDelta = _cellSize;
             if (_singleRowMode && (shrunk || scaleToSet < 1)) child.LocalScale = new Vector3(scaleToSet, scaleToSet, scaleToSet);
+            else if (_fitWidth) child.LocalScale = new Vector3(scales[i], scales[i], 1);
             child.AnchoredPosition = new Vector2(positions[i].X, positions[i].Y - shift);
         }
         shrunk = _singleRowMode && scaleToSet < 1;
@@ -90,7 +95,8 @@ public sealed class CustomGridLayout : WrappingLayout, ILayoutController
             rects.Add(child);
             var size = _forceCellSize ? _cellSize : SizeOf(child);
             sizes.Add(size);
-            scales.Add(child.LocalScale.X);
+            float inner = width - _pading.left - _pading.right;
+            scales.Add(_fitWidth ? (size.X > inner && size.X > 0 ? inner / size.X : 1) : child.LocalScale.X);
             positions.Add(default);
             singleRowWidth += _spacing.X + size.X;
         }

@@ -62,6 +62,8 @@ public sealed class VocabManager : Component
 
     /// <summary>The cards of this pass already answered Good, so going back and forth answers each once.</summary>
     private readonly HashSet<Vocab> passed = new();
+    // The Again each red mark gave the review, taken back if the mark is taken off.
+    private readonly Dictionary<Vocab, ReviewAnswer> markedAgain = new();
     private Action? revertHandler;
     private Action? nextPageHandler;
     private int shownPage = int.MinValue;
@@ -145,6 +147,7 @@ public sealed class VocabManager : Component
     public void removeFromFailList(Vocab v)
     {
         if (!failList.Remove(v)) return;
+        if (markedAgain.Remove(v, out var again)) CardAnswers.TakeBack(Engine, again);
         v.normalModeColor();
         refreshFailCounter();
     }
@@ -157,7 +160,7 @@ public sealed class VocabManager : Component
         failList.Add(v);
         Studied = true;
         refreshFailCounter();
-        Answer(v, ReviewGrade.Again);
+        if (Answer(v, ReviewGrade.Again) is { } again) markedAgain[v] = again;
     }
 
     /// <summary>The fail-list counter and button, and the score line "Correct: right/total" (empty until a card was studied: before, it would claim a score not earned).</summary>
@@ -194,6 +197,7 @@ public sealed class VocabManager : Component
         }
         failList.Clear();
         passed.Clear();
+        markedAgain.Clear();
         refreshFailCounter();
         shownPage = int.MinValue;
         LockChallenge();
@@ -256,10 +260,8 @@ public sealed class VocabManager : Component
         }
     }
 
-    private void Answer(Vocab card, ReviewGrade grade)
-    {
-        if (mode == Mode.MATCHING_QUIZ) CardAnswers.Record(Engine, card.sideA, card.sideB, card.pinyinOnly, card.audioPath, pageInfoText?.Value ?? "", grade);
-    }
+    private ReviewAnswer? Answer(Vocab card, ReviewGrade grade) =>
+        mode == Mode.MATCHING_QUIZ ? CardAnswers.Record(Engine, card.sideA, card.sideB, card.pinyinOnly, card.audioPath, pageInfoText?.Value ?? "", grade) : null;
 
     private void LockChallenge()
     {

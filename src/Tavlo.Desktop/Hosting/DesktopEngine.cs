@@ -11,7 +11,7 @@ public static class DesktopEngine
     /// <summary>An engine whose text is measured as the window draws it, with the app's services and settings installed.</summary>
     public static Engine Create(FontLibrary fonts, AppSettings settings, string dataFolder, TextWriter? log = null)
     {
-        var engine = new Engine(textMeasurer: new FontTextMeasurer(new LineBreaker(fonts)));
+        var engine = new Engine(textMeasurer: new FontTextMeasurer(fonts));
         engine.Log.Echo = log;
         AppServices.Install(engine, new DataFolder(dataFolder), settings);
         engine.Services.Get<Tavlo.Platform.Device.DeviceInfo>().OpenUrlHandler = Tavlo.Platform.Device.SystemBrowser.TryOpen;

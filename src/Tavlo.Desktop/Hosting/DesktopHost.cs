@@ -94,7 +94,7 @@ public static class DesktopHost
             game.DarkColours = Tavlo.App.Screens.DarkPalette.Map;
             using var audio = new DesktopAudioPlayer();
             engine.Services.Set<IAudioPlayer>(audio);
-            if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, output, errors);
+            if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, options.CheckLayout, output, errors);
             if (options.ScreenshotFile != null) TakeScreenshot(game, options.ScreenshotFile, options.ScreenshotAfter);
             CloseOnRequest(game, signals);
             if (!options.SizeGiven) game.StartPosition = (window.X, window.Y);
@@ -122,7 +122,7 @@ public static class DesktopHost
     }
 
     // A script drives frames itself with a fixed frame time, on this thread, without the window's own loop.
-    private static int RunScript(TavloGame game, string file, TextWriter output, TextWriter errors)
+    private static int RunScript(TavloGame game, string file, bool checkLayout, TextWriter output, TextWriter errors)
     {
         if (!File.Exists(file))
         {
@@ -136,7 +136,8 @@ public static class DesktopHost
         {
             game.ScreenshotNextFrame(path);
             game.RunFrame(0);
-        }, output);
+        }, output)
+        { Check = checkLayout ? new LayoutCheck(game.Engine) : null };
         script.HostSteps["expect-window-on-screen"] = _ => WindowOnScreen(game);
         script.HostSteps["click-on-screen"] = path => ClickOnScreen(game, driver, path);
         script.HostSteps["expect-contrast"] = rest => output.WriteLine("     " + TextContrast.Expect(game, driver, rest));

@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Tavlo.Desktop [--server URL] [--settings FILE] [--data DIR] [--size WxH] [--screen NAME]\n" +
-        "                     [--script FILE] [--screenshot FILE --after SECONDS] [--verbose]";
+        "                     [--script FILE [--check-layout]] [--screenshot FILE --after SECONDS] [--verbose]";
 
     /// <summary>What --help prints: every option with what it does and an example.</summary>
     public const string Help = """
@@ -27,6 +27,8 @@ public sealed class DesktopOptions
                                      e.g. --screen Demo
           --script FILE            run a UI script, print each step, exit 0 when every step held (screenshots go to shots/)
                                      e.g. --script scripts/journey.ui
+          --check-layout           with --script: report each text drawn outside its box or the screen, over another text or under a button (exit 1)
+                                     e.g. --check-layout --script scripts/journey.ui
           --screenshot FILE        save the window as a PNG after --after seconds, then exit
                                      e.g. --screenshot login.png --after 3
           --after SECONDS          how long to run before the screenshot (with --screenshot)
@@ -57,6 +59,9 @@ public sealed class DesktopOptions
     public string? ScriptFile { get; private set; }
 
     public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Check, on every screen the script reaches, that no text leaves its box or the screen or runs over another text or a button.</summary>
+    public bool CheckLayout { get; private set; }
 
     /// <summary>Seconds of frame time before the screenshot is taken.</summary>
     public float ScreenshotAfter { get; private set; }
@@ -89,6 +94,11 @@ public sealed class DesktopOptions
             if (arg == "--verbose")
             {
                 o.Verbose = true;
+                continue;
+            }
+            if (arg == "--check-layout")
+            {
+                o.CheckLayout = true;
                 continue;
             }
             if (i + 1 >= args.Count || !arg.StartsWith("--", StringComparison.Ordinal))
@@ -139,6 +149,11 @@ public sealed class DesktopOptions
         if (afterGiven && o.ScreenshotFile == null)
         {
             error = "--after goes with --screenshot FILE";
+            return null;
+        }
+        if (o.CheckLayout && o.ScriptFile == null)
+        {
+            error = "--check-layout needs --script FILE (it checks the screens the script reaches)";
             return null;
         }
         if (o.ScriptFile != null && o.ScreenshotFile != null)

@@ -35,7 +35,7 @@ public sealed class ElementRenderer : IDisposable
         batch = new SpriteBatch(device);
         Atlas = new ShapeAtlas(device);
         Pictures = new PictureTextures(device);
-        Texts = new TextDrawer(fonts, new LineBreaker(fonts), Atlas);
+        Texts = new TextDrawer(fonts, Atlas);
     }
 
     public ShapeAtlas Atlas { get; }

@@ -2,6 +2,7 @@ using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.TextLayout;
 using Tavlo.Platform.Widgets;
 using Matrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
@@ -11,7 +12,7 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Tavlo.Desktop.Rendering;
 
 /// <summary>Draws text elements line by line, with the lines the measurer made, in the glyph atlas shared with the shapes.</summary>
-/// <remarks>A text's lines are cached by (text, rich flag, size, wrap width) and rebuilt only when one of them changes.</remarks>
+/// <remarks>A text's lines are cached by (text, rich flag, size, box width, wrap flag, lines the box holds) and rebuilt only when one of them changes.</remarks>
 public sealed class TextDrawer : IDisposable
 {
     private sealed class Layout
@@ -19,7 +20,9 @@ public sealed class TextDrawer : IDisposable
         public string? Value;
         public bool Rich;
         public float Size;
-        public float WrapWidth = -1;
+        public float Width = -1;
+        public bool Wrap;
+        public int MaxLines = -1;
         public string[] Lines = Array.Empty<string>();
         public TextLine[] Metrics = Array.Empty<TextLine>();
         // Per line, per character: the colour of a tag (null: the text's own), or null for a line without tags.
@@ -28,25 +31,21 @@ public sealed class TextDrawer : IDisposable
     }
 
     private readonly FontSystem drawing;
-    private readonly LineBreaker breaker;
     private readonly FontLibrary fonts;
     private readonly Dictionary<Tavlo.Platform.Widgets.Text, (Layout Current, Layout Previous)> layouts = new();
     private readonly List<TextLine> scratch = new();
     private readonly List<Tavlo.Platform.Widgets.Text> gone = new();
 
-    public TextDrawer(FontLibrary fonts, LineBreaker breaker, ShapeAtlas atlas)
+    public TextDrawer(FontLibrary fonts, ShapeAtlas atlas)
     {
         this.fonts = fonts;
-        this.breaker = breaker;
-        drawing = new FontSystem(new FontSystemSettings
+        drawing = fonts.NewFontSystem(new FontSystemSettings
         {
             TextureWidth = ShapeAtlas.Size,
             TextureHeight = ShapeAtlas.Size,
             ExistingTexture = atlas.Texture,
             ExistingTextureUsedSpace = atlas.UsedSpace,
-        })
-        { UseKernings = false };
-        drawing.AddFont(fonts.Bytes);
+        });
     }
 
     /// <summary>The dark colour of a text colour, for the colour tags inside texts; used while <see cref="Dark"/> is set.</summary>
@@ -68,7 +67,7 @@ public sealed class TextDrawer : IDisposable
         var rect = text.Element.Rect;
         float size = text.ResolvedFontSize;
         if (size <= 0) return;
-        var layout = LayoutOf(text, size, text.Wrap ? rect.Width : 0);
+        var layout = LayoutOf(text, size, rect.Width, text.LineLimit);
         int emPixels = Math.Max(1, (int)MathF.Round(size * viewScale));
         var font = FontAt(emPixels);
         float unit = size / emPixels;
@@ -79,21 +78,14 @@ public sealed class TextDrawer : IDisposable
         // Upright text at its own pixel size is placed on whole pixels, where glyphs stay sharp.
         bool snap = rotation == 0 && MathF.Abs(kx - 1) < 0.02f && MathF.Abs(ky - 1) < 0.02f;
 
-        float pitch = breaker.LineHeight(size) * text.LineSpacing;
-        float block = layout.Lines.Length * pitch;
-        var align = text.Alignment;
-        float top = align switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Top,
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Y + rect.Height / 2 + block / 2,
-            _ => rect.Y + block,
-        };
+        float lineHeight = fonts.LineHeightEm * size;
+        float pitch = lineHeight * text.LineSpacing;
+        float top = text.BlockTop(layout.Lines.Length * pitch);
         top += offset.Y;
         // Extra spacing goes below each line, as the measurer counts it.
-        float lineHeight = breaker.LineHeight(size);
         for (int i = 0; i < layout.Lines.Length; i++)
         {
-            float x = LineX(rect, align, layout.Metrics[i].Width) + offset.X;
+            float x = text.LineLeft(layout.Metrics[i].Width) + offset.X;
             float y = top - i * pitch;
             if (layout.Lines[i].Length > 0)
             {
@@ -138,31 +130,26 @@ public sealed class TextDrawer : IDisposable
         return new XColor(Math.Clamp(c.R, 0, 1) * a, Math.Clamp(c.G, 0, 1) * a, Math.Clamp(c.B, 0, 1) * a, a);
     }
 
-    private static float LineX(RectF rect, TextAnchor align, float width) => align switch
-    {
-        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.X + (rect.Width - width) / 2,
-        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.Right - width,
-        _ => rect.X,
-    };
-
     // Two layouts per text: a text that flips between two values (a blinking label, a toggle) is laid out once per value.
-    private Layout LayoutOf(Tavlo.Platform.Widgets.Text text, float size, float wrapWidth)
+    private Layout LayoutOf(Tavlo.Platform.Widgets.Text text, float size, float width, int maxLines)
     {
         if (!layouts.TryGetValue(text, out var pair))
         {
             pair = (new Layout(), new Layout());
             layouts[text] = pair;
         }
-        if (Matches(pair.Current, text, size, wrapWidth)) return pair.Current;
+        if (Matches(pair.Current, text, size, width, maxLines)) return pair.Current;
         var layout = pair.Previous;
         layouts[text] = (layout, pair.Current);
-        if (Matches(layout, text, size, wrapWidth)) return layout;
+        if (Matches(layout, text, size, width, maxLines)) return layout;
         layout.Value = text.Value;
         layout.Rich = text.RichText;
         layout.Size = size;
-        layout.WrapWidth = wrapWidth;
+        layout.Width = width;
+        layout.Wrap = text.Wrap;
+        layout.MaxLines = maxLines;
         string plain = text.PlainText;
-        breaker.Break(plain, size, wrapWidth, scratch);
+        text.LayOut(scratch);
         layout.Lines = new string[scratch.Count];
         layout.Metrics = scratch.ToArray();
         layout.RunColours = new Color?[]?[scratch.Count];
@@ -172,26 +159,30 @@ public sealed class TextDrawer : IDisposable
         {
             var line = scratch[i];
             layout.Lines[i] = line.Start == 0 && line.Length == plain.Length ? plain : plain.Substring(line.Start, line.Length);
+            if (line.Ellipsis) layout.Lines[i] += LineWrapper.Ellipsis;
             if (perChar == null) continue;
-            var runs = DrawnColours(plain, perChar, line.Start, line.Length);
+            var runs = DrawnColours(plain, perChar, line.Start, line.Length, line.Ellipsis);
             layout.RunColours[i] = runs;
             layout.ColourBuffers[i] = new XColor[runs.Length];
         }
         return layout;
     }
 
-    private static bool Matches(Layout layout, Tavlo.Platform.Widgets.Text text, float size, float wrapWidth) =>
-        ReferenceEquals(layout.Value, text.Value) && layout.Rich == text.RichText && layout.Size == size && layout.WrapWidth == wrapWidth;
+    private static bool Matches(Layout layout, Tavlo.Platform.Widgets.Text text, float size, float width, int maxLines) =>
+        ReferenceEquals(layout.Value, text.Value) && layout.Rich == text.RichText && layout.Size == size && layout.Width == width
+        && layout.Wrap == text.Wrap && layout.MaxLines == maxLines;
 
     // The font takes one colour per glyph it draws: blank glyphs (spaces) take none, and a character
     // beyond the basic plane is one glyph of two chars. So the colours of those chars are left out.
-    internal static Color?[] DrawnColours(string plain, Color?[] perChar, int start, int length)
+    // An ellipsis takes the colour of the char it follows.
+    internal static Color?[] DrawnColours(string plain, Color?[] perChar, int start, int length, bool ellipsis = false)
     {
-        int drawn = 0;
+        int drawn = ellipsis ? 1 : 0;
         for (int c = start; c < start + length; c++) if (TakesColour(plain[c])) drawn++;
         var runs = new Color?[drawn];
         int at = 0;
         for (int c = start; c < start + length; c++) if (TakesColour(plain[c])) runs[at++] = perChar[c];
+        if (ellipsis) runs[at] = length > 0 ? perChar[start + length - 1] : null;
         return runs;
     }
 
@@ -207,9 +198,11 @@ public sealed class TextDrawer : IDisposable
         if (!any) return null;
         var colours = new Color?[plainLength];
         int at = 0;
+        // The plain text is in NFC, so each run is counted in NFC too.
         foreach (var run in runs)
         {
-            for (int i = 0; i < run.Text.Length && at < plainLength; i++) colours[at++] = run.Color;
+            int length = run.Text.IsNormalized() ? run.Text.Length : run.Text.Normalize().Length;
+            for (int i = 0; i < length && at < plainLength; i++) colours[at++] = run.Color;
         }
         return colours;
     }

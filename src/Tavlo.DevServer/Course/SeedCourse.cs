@@ -16,7 +16,7 @@ internal sealed class SeedCourse
     private const string Prefix = "SeedContent/";
     private const string Folder = "meaning-l1/";
 
-    private static readonly (string Mode, int Unit, string Title, string[] Stories)[] Units =
+    private static readonly (string Mode, int Unit, string Title, string[] Stories)[] DemoUnits =
     [
         ("main", 1, "Greetings 问候", ["Hello 你好", "What is your name? 你叫什么名字？", "Nice to meet you 认识你很高兴"]),
         ("main", 2, "Numbers 数字", ["One to ten 一到十", "How old are you? 你多大？", "Shopping 买东西"]),
@@ -27,8 +27,27 @@ internal sealed class SeedCourse
     ];
 
     private readonly Dictionary<string, byte[]> files;
+    private readonly IReadOnlyList<(string Mode, int Unit, string Title, string[] Stories)> units;
 
-    private SeedCourse(Dictionary<string, byte[]> files) => this.files = files;
+    private SeedCourse(Dictionary<string, byte[]> files, IReadOnlyList<(string Mode, int Unit, string Title, string[] Stories)> units)
+    {
+        this.files = files;
+        this.units = units;
+    }
+
+    /// <summary>The demo course, or a content folder's own when it has a catalog (its story texts and audio read from the folder).</summary>
+    public static SeedCourse Load(CourseCatalog? catalog, string contentRoot)
+    {
+        if (catalog == null) return Load();
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var root = Path.GetFullPath(contentRoot);
+        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            var path = Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (path.StartsWith(Folder, StringComparison.Ordinal)) files[path] = File.ReadAllBytes(file);
+        }
+        return new SeedCourse(files, catalog.Units);
+    }
 
     /// <summary>Reads the embedded course files (paths relative to the content folder).</summary>
     public static SeedCourse Load()
@@ -47,7 +66,7 @@ internal sealed class SeedCourse
             stream.CopyTo(copy);
             files[path[Prefix.Length..]] = copy.ToArray();
         }
-        return new SeedCourse(files);
+        return new SeedCourse(files, DemoUnits);
     }
 
     /// <summary>Writes each course file the content folder lacks; files already there are the provider's and stay.</summary>
@@ -66,7 +85,7 @@ internal sealed class SeedCourse
         await db.ExecuteAsync("INSERT INTO terms(from_date, to_date, end_term_notice) VALUES(@from, @to, @notice)",
             ("@from", Day(today.AddDays(-30))), ("@to", Day(today.AddDays(335))),
             ("@notice", $"This term ends on {Day(today.AddDays(335))}."));
-        foreach (var (mode, unit, title, stories) in Units)
+        foreach (var (mode, unit, title, stories) in units)
         {
             await db.ExecuteAsync("INSERT INTO units(lesson_plan_code, mode, unit, title) VALUES(@lpc, @mode, @unit, @title)",
                 ("@lpc", LessonPlanCode), ("@mode", mode), ("@unit", unit), ("@title", title));
@@ -111,7 +130,9 @@ internal sealed class SeedCourse
         var n = 0;
         foreach (var (student, mode, unit, story, wrong, daysAgo) in plan)
         {
-            var pages = StoryTextReader.ReadQuiz(Encoding.UTF8.GetString(files[$"{Folder}{mode}/1U{unit}S{story}.txt"])).Pages;
+            // A course of its own may lack a story the demo progress names.
+            if (!files.TryGetValue($"{Folder}{mode}/1U{unit}S{story}.txt", out var storyText)) continue;
+            var pages = StoryTextReader.ReadQuiz(Encoding.UTF8.GetString(storyText)).Pages;
             var pairing = DemoPairing(pages, wrong);
             var total = pages.Sum(p => p.Count);
             var score = Math.Round((total - wrong) * 100.0 / total, 2, MidpointRounding.ToEven);

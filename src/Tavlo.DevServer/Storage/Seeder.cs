@@ -13,14 +13,16 @@ internal static class Seeder
 
     public static async Task EnsureSeededAsync(DevServerContext server)
     {
-        var course = SeedCourse.Load();
-        course.WriteMissingFiles(server.ContentRoot);
+        // A folder with a catalog holds a course of its own: nothing of the demo course is written into it.
+        var catalog = CourseCatalog.Read(server.ContentRoot);
+        var course = SeedCourse.Load(catalog, server.ContentRoot);
+        if (catalog == null) course.WriteMissingFiles(server.ContentRoot);
         WriteNewsPictures(server.NewsRoot);
         var options = server.Options;
         var now = server.LocalNow;
         await server.Database.MigrateAsync(Migrations.Of(server.Database.Engine), async db =>
         {
-            await SeedAccountsAsync(db, options.DeviceLimit, options.PasswordIterations);
+            await SeedAccountsAsync(db, options.DeviceLimit, options.PasswordIterations, catalog);
             await SeedNewsAsync(db);
             await db.ExecuteAsync("INSERT INTO app_versions(platform, version) VALUES('android', '1.0.0'), ('ios', '1.0.0')");
             await course.InsertAsync(db, now);
@@ -31,9 +33,11 @@ internal static class Seeder
         }
     }
 
-    private static async Task SeedAccountsAsync(Lease db, int deviceLimit, int iterations)
+    private static async Task SeedAccountsAsync(Lease db, int deviceLimit, int iterations, CourseCatalog? catalog)
     {
-        await db.ExecuteAsync("INSERT INTO branches(id, name) VALUES('BR01', 'Kelapa Gading Jakarta'), ('BR02', 'Surabaya Barat')");
+        string Branch(string id, string name) => catalog != null && catalog.Branches.TryGetValue(id, out var given) ? given : name;
+        await db.ExecuteAsync("INSERT INTO branches(id, name) VALUES('BR01', @b1), ('BR02', @b2)",
+            ("@b1", Branch("BR01", "Kelapa Gading Jakarta")), ("@b2", Branch("BR02", "Surabaya Barat")));
         const string insert = """
             INSERT INTO students(id, name, password_hash, is_admin, level, checker_id, branch_id, lesson_plan_code,
                                  quiz_limit, extended, suspended, device_limit)
@@ -41,7 +45,7 @@ internal static class Seeder
             """;
         // Each account gets its own salt, so equal passwords never share a hash.
         ValueTask<int> Add(string id, string name, string password, bool admin, string level, string branch, string plan, int limit, bool extended, bool suspended) =>
-            db.ExecuteAsync(insert, ("@id", id), ("@name", name), ("@hash", PasswordHasher.Hash(password, iterations)), ("@admin", admin), ("@level", level),
+            db.ExecuteAsync(insert, ("@id", id), ("@name", catalog != null && catalog.Students.TryGetValue(id, out var given) ? given : name), ("@hash", PasswordHasher.Hash(password, iterations)), ("@admin", admin), ("@level", level),
                 ("@checker", admin ? "" : "CK07"), ("@branch", branch), ("@plan", plan), ("@limit", limit),
                 ("@extended", extended), ("@suspended", suspended), ("@devices", deviceLimit));
 

@@ -105,8 +105,16 @@ public sealed class UiDriver
     {
         var e = Find(path);
         if (!e.ActiveInHierarchy) throw new InvalidOperationException("'" + path + "' is not shown.");
-        Engine.EnsureLayout();
+        Reveal(e);
         ClickAt(e.WorldCenter);
+    }
+
+    // As a user scrolls to what they want to press: into the view of the nearest scrolled area.
+    private void Reveal(Element e)
+    {
+        Engine.EnsureLayout();
+        e.Parent?.GetComponentInParent<ScrollView>()?.ScrollIntoView(e);
+        Engine.EnsureLayout();
     }
 
     /// <summary>Clicks the centre of the nth (1-based) shown text element whose text is exactly this, in tree order; throws when there is none.</summary>
@@ -117,7 +125,7 @@ public sealed class UiDriver
         for (int i = 0; i < texts.Count; i++)
         {
             if (texts[i].Value != text || !texts[i].Element.ActiveInHierarchy || ++seen < nth) continue;
-            Engine.EnsureLayout();
+            Reveal(texts[i].Element);
             ClickAt(texts[i].Element.WorldCenter);
             return;
         }

@@ -5,6 +5,7 @@ using Tavlo.Platform.Input;
 namespace Tavlo.Platform.Testing;
 
 /// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, advance-clock, screenshot, quit.</summary>
+/// <remarks>With a <see cref="Check"/>, the screen's layout is checked where a script lets it settle (after a wait, at a screenshot, an expected text and the end); a problem fails the run.</remarks>
 public sealed class UiScript
 {
     private readonly UiDriver driver;
@@ -19,11 +20,30 @@ public sealed class UiScript
         this.output = output;
     }
 
+    /// <summary>The layout check run where the screen has settled; null checks nothing.</summary>
+    public LayoutCheck? Check { get; init; }
+
     /// <summary>Steps the host adds (by verb), each given the rest of its line; it throws to fail the step.</summary>
     public Dictionary<string, Action<string>> HostSteps { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Runs every step; true when each held. Stops at the first failing step or at "quit".</summary>
+    /// <summary>Runs every step; true when each held and the layout check found nothing. Stops at the first failing step or at "quit".</summary>
     public bool Run(IEnumerable<string> lines)
+    {
+        bool held = RunSteps(lines);
+        if (Check == null) return held;
+        if (held) CheckLayout();
+        if (Check.Problems.Count == 0) return held;
+        output.WriteLine("FAIL layout check: " + Check.Problems.Count + " problem(s)");
+        return false;
+    }
+
+    private void CheckLayout()
+    {
+        if (Check == null) return;
+        foreach (var problem in Check.Run(() => driver.Frames(1))) output.WriteLine(problem);
+    }
+
+    private bool RunSteps(IEnumerable<string> lines)
     {
         int number = 0;
         foreach (var raw in lines)
@@ -57,6 +77,7 @@ public sealed class UiScript
         {
             case "wait":
                 driver.Seconds(Seconds(rest));
+                CheckLayout();
                 return true;
             case "wait-screen":
             {
@@ -110,6 +131,7 @@ public sealed class UiScript
                 var (path, text) = Split(rest);
                 var shown = driver.TextOf(path);
                 if (shown != text) throw new InvalidOperationException("shows '" + shown + "', expected '" + text + "'");
+                CheckLayout();
                 return true;
             }
             case "seed":
@@ -117,6 +139,7 @@ public sealed class UiScript
                 driver.Engine.Services.Set(new RandomSource(int.Parse(rest, CultureInfo.InvariantCulture)));
                 return true;
             case "screenshot":
+                CheckLayout();
                 screenshot(rest);
                 return true;
             case "quit":

@@ -1,34 +1,20 @@
-using System.Numerics;
+using Tavlo.Platform.TextLayout;
 
 namespace Tavlo.Platform.Widgets;
 
-/// <summary>A deterministic measurer for headless runs: a Chinese character is one size wide, anything else half, lines are 1.2 sizes tall.</summary>
-public sealed class FixedTextMeasurer : ITextMeasurer
+/// <summary>A deterministic measurer for headless runs: a Chinese character is one size wide, anything else half, a combining mark nothing, lines are 1.2 sizes tall.</summary>
+public sealed class FixedTextMeasurer : GlyphTextMeasurer
 {
-    public Vector2 Measure(string text, string font, float size, float wrapWidth)
+    public FixedTextMeasurer() : base(new FixedMetrics()) { }
+
+    private sealed class FixedMetrics : IGlyphMetrics
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0, size * 1.2f);
-        float lineWidth = 0, maxWidth = 0;
-        int lines = 1;
-        foreach (char ch in text)
+        public float LineHeightEm => 1.2f;
+
+        public float AdvanceEm(int codepoint)
         {
-            if (ch == '\n')
-            {
-                maxWidth = MathF.Max(maxWidth, lineWidth);
-                lineWidth = 0;
-                lines++;
-                continue;
-            }
-            float w = ch >= 0x2E80 ? size : size * 0.5f;
-            if (wrapWidth > 0 && lineWidth + w > wrapWidth && lineWidth > 0)
-            {
-                maxWidth = MathF.Max(maxWidth, lineWidth);
-                lineWidth = 0;
-                lines++;
-            }
-            lineWidth += w;
+            if (codepoint is >= 0x300 and <= 0x36F) return 0;
+            return codepoint >= 0x2E80 ? 1 : 0.5f;
         }
-        maxWidth = MathF.Max(maxWidth, lineWidth);
-        return new Vector2(maxWidth, lines * size * 1.2f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavlo.Platform.TextLayout;
 
 namespace Tavlo.Platform.Widgets;
 
@@ -6,4 +7,10 @@ namespace Tavlo.Platform.Widgets;
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, string font, float size, float wrapWidth);
+
+    /// <summary>The lines of a text as drawn in a box of a width (0: unlimited), wrapped or not, at most <paramref name="maxLines"/> (0: any) ending in "…"; returns the widest.</summary>
+    float Lines(string text, string font, float size, float width, bool wrap, int maxLines, List<TextLine> lines);
+
+    /// <summary>The height of one line.</summary>
+    float LineHeight(string font, float size);
 }

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Tavlo.Platform.Layout;
+using Tavlo.Platform.TextLayout;
 
 namespace Tavlo.Platform.Widgets;
 
 /// <summary>A text element: the text, font, size, colour, alignment, wrapping, best fit and rich-text colour tags.</summary>
-/// <remarks>Measuring is cached by (text, font, size, wrap width): a text is measured once per change.</remarks>
+/// <remarks>
+/// Measuring is cached by (text, font, size, wrap width): a text is measured once per change.
+/// A text that does not fit its box shrinks (with best fit) down to its minimum size, then ends in "…"
+/// on the last line the box holds; it is drawn in NFC, so decomposed and composed letters look alike.
+/// </remarks>
 public sealed class Text : Graphic, ILayoutElement
 {
     private string value = "";
@@ -28,6 +33,7 @@ public sealed class Text : Graphic, ILayoutElement
     private string? cachedFont;
     private float cachedResolvedSize;
     private Vector2 cachedBoxSize = new(-1, -1);
+    private List<TextLine>? fitLines;
 
     public string Value { get => value; set { value ??= ""; if (this.value != value) { this.value = value; Changed(); } } }
 
@@ -52,14 +58,15 @@ public sealed class Text : Graphic, ILayoutElement
 
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; Changed(); } } }
 
-    /// <summary>The text as drawn, without markup.</summary>
+    /// <summary>The text as drawn, without markup, in NFC.</summary>
     public string PlainText
     {
         get
         {
             if (!ReferenceEquals(cachedFor, value) || cachedRich != richText || cachedPlain == null)
             {
-                cachedPlain = richText ? Widgets.RichText.Strip(value) : value;
+                var plain = richText ? Widgets.RichText.Strip(value) : value;
+                cachedPlain = plain.IsNormalized() ? plain : plain.Normalize();
                 cachedFor = value;
                 cachedRich = richText;
             }
@@ -99,6 +106,71 @@ public sealed class Text : Graphic, ILayoutElement
         return Element.SizeDelta.X > 0 ? Element.SizeDelta.X : Element.Rect.Width;
     }
 
+    /// <summary>How many lines the box holds at the resolved size (0: no limit, for a box without height).</summary>
+    public int LineLimit
+    {
+        get
+        {
+            float height = Element.Size.Y;
+            if (height <= 0) return 0;
+            float pitch = Engine.TextMeasurer.LineHeight(font, ResolvedFontSize) * lineSpacing;
+            return Math.Max(1, (int)((height + 0.5f) / pitch));
+        }
+    }
+
+    /// <summary>Fills the lines as drawn: at the resolved size, wrapped at the box's width, cut to the lines the box holds; returns the widest.</summary>
+    public float LayOut(List<TextLine> lines) =>
+        Engine.TextMeasurer.Lines(PlainText, font, ResolvedFontSize, Element.Size.X, wrap, LineLimit, lines);
+
+    /// <summary>Where the top of a block of lines this tall goes in the element's rectangle, by the alignment.</summary>
+    public float BlockTop(float blockHeight)
+    {
+        var rect = Element.Rect;
+        return alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => rect.Top,
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => rect.Y + rect.Height / 2 + blockHeight / 2,
+            _ => rect.Y + blockHeight,
+        };
+    }
+
+    /// <summary>Where a line this wide starts in the element's rectangle, by the alignment.</summary>
+    public float LineLeft(float width)
+    {
+        var rect = Element.Rect;
+        return alignment switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => rect.X + (rect.Width - width) / 2,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => rect.Right - width,
+            _ => rect.X,
+        };
+    }
+
+    /// <summary>The rectangle, in the element's space, that the drawn lines' glyphs cover (within each line's height, the part letters reach).</summary>
+    public Elements.RectF DrawnExtent(List<TextLine> lines)
+    {
+        LayOut(lines);
+        float size = ResolvedFontSize;
+        float lineHeight = Engine.TextMeasurer.LineHeight(font, size);
+        float pitch = lineHeight * lineSpacing;
+        float top = BlockTop(lines.Count * pitch);
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Width <= 0) continue;
+            float x = LineLeft(lines[i].Width);
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + lines[i].Width);
+        }
+        if (left > right) return default;
+        // Glyphs reach from about a fifth of the line below its top to just above its foot.
+        float inkTop = top - InkTop * lineHeight;
+        float inkBottom = top - (lines.Count - 1) * pitch - InkBottom * lineHeight;
+        return new Elements.RectF(left, inkBottom, right - left, inkTop - inkBottom);
+    }
+
+    private const float InkTop = 0.19f, InkBottom = 0.94f;
+
     private Vector2 Measure(float size, float wrapWidth)
     {
         var plain = PlainText;
@@ -129,10 +201,18 @@ public sealed class Text : Graphic, ILayoutElement
         return MathF.Floor(lo);
     }
 
+    // Fits when every line fits and no word had to be cut: shrinking comes before breaking inside a word.
     private bool Fits(string plain, float size, Vector2 box)
     {
-        var m = Engine.TextMeasurer.Measure(plain, font, size, wrap ? box.X : 0);
-        return m.X <= box.X + 0.5f && m.Y * lineSpacing <= box.Y + 0.5f;
+        fitLines ??= new List<TextLine>();
+        float widest = Engine.TextMeasurer.Lines(plain, font, size, wrap ? box.X : 0, wrap, 0, fitLines);
+        if (widest > box.X + 0.5f) return false;
+        if (fitLines.Count * Engine.TextMeasurer.LineHeight(font, size) * lineSpacing > box.Y + 0.5f) return false;
+        for (int i = 0; i < fitLines.Count; i++)
+        {
+            if (fitLines[i].CutWord) return false;
+        }
+        return true;
     }
 
     // The engine's text scale: the set sizes are what the screen design asks for at the reader's 100 %.

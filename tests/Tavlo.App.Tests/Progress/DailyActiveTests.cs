@@ -61,16 +61,17 @@ public sealed class DailyActiveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("100", new[] { 4 })]
-    [InlineData("80.5", new[] { 4 })]
-    [InlineData("80", new[] { 4, 3 })]
-    [InlineData("60", new[] { 4, 3, 2 })]
-    [InlineData("20.01", new[] { 4, 3, 2, 1 })]
-    [InlineData("0", new[] { 4, 3, 2, 1, 0 })]
-    public void The_flower_steps_down_from_the_fullest_stage_to_the_one_the_percentage_earns(string percentage, int[] expected)
+    [InlineData("100", new[] { 4 }, "100%")]
+    [InlineData("80.5", new[] { 4 }, "81%")]
+    [InlineData("80", new[] { 4, 3 }, "80%")]
+    [InlineData("66.6666666667", new[] { 4, 3 }, "67%")]
+    [InlineData("60", new[] { 4, 3, 2 }, "60%")]
+    [InlineData("20.01", new[] { 4, 3, 2, 1 }, "20%")]
+    [InlineData("0", new[] { 4, 3, 2, 1, 0 }, "0%")]
+    public void The_flower_steps_down_from_the_fullest_stage_to_the_one_the_percentage_earns_shown_as_a_whole_percent(string percentage, int[] expected, string shown)
     {
         gauge.getDailyActiveCallback(Success(new JsonObject { ["percentage"] = percentage }), true);
-        Assert.Equal(percentage + "%", gauge.theText!.Value);
+        Assert.Equal(shown, gauge.theText!.Value);
 
         var (seen, maxScale, lastChange) = Play(4);
 

@@ -4,11 +4,11 @@ using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.App.Vocab;
-using Tavlo.Course;
-using Tavlo.Tests.Shared;
 using Tavlo.App.Tests.Progress;
+using Tavlo.Course;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Tests.Fixtures;
+using Tavlo.Tests.Shared;
 
 namespace Tavlo.App.Tests.Quiz;
 
@@ -104,6 +104,17 @@ public sealed class KeptResultTests : IDisposable
     }
     private const string RefusedLine = "MatchingQuizSelection/RefusedResults/Card";
 
+    // Down walks the unit list's stops to the refused line's buttons, Discard before Send again.
+    private static void DiscardByKeys(AppTestHost app)
+    {
+        var keys = app.Engine.FindFirst<Tavlo.App.Progress.StoryListKeys>()!;
+        if (keys.Focused?.Name == "SendAgain") app.Ui.Key(Key.Up);
+        for (int i = 0; i < 40 && keys.Focused?.Name != "Discard"; i++) app.Ui.Key(Key.Down);
+        Assert.Equal("Discard", keys.Focused?.Name);
+        Assert.True(keys.Focused!.Find("Focus")!.ActiveSelf);
+        app.Ui.Key(Key.Enter);
+    }
+
     private AppTestHost StartSignedIn()
     {
         var app = new AppTestHost(frameSeconds: 0.05f, sharedData: device);
@@ -152,12 +163,12 @@ public sealed class KeptResultTests : IDisposable
             app.Ui.Click("MatchingQuizSelection/PopUpOverlay/PopUp/TaskList/Close");
             app.StepUntil(() => !popUp.Element.ActiveSelf, "the task list to close");
 
-            // The first is sent again or discarded (its file name decides which comes first), until none is left.
+            // The first is sent again (by a click) or discarded (by the keys; its file name decides which comes first), until none is left.
             while (PendingResults.List("S1001") is { Count: > 0 } kept)
             {
                 int left = kept.Count;
                 if (kept[0].Session == separators.Session) app.Ui.Click(RefusedLine + "/SendAgain");
-                else app.Ui.Click(RefusedLine + "/Discard");
+                else DiscardByKeys(app);
                 app.StepUntil(() => PendingResults.List("S1001").Count < left, "the first refused result to go");
                 if (left > 1) app.StepUntil(() => app.Ui.TextOf(RefusedLine + "/Text") == "1 result refused by the server: " + Reason, "the line to count one");
             }

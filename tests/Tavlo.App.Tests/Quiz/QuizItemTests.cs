@@ -91,21 +91,32 @@ public sealed class QuizItemTests : IDisposable
     }
 
     [Fact]
-    public void A_text_without_pinyin_sits_in_the_middle_of_its_cells_and_one_with_pinyin_keeps_the_characters_low()
+    public void A_text_without_pinyin_is_one_wrapped_text_and_its_tile_asks_for_the_height_of_its_lines()
     {
-        float Middle(QuizItem item, int cell)
-        {
-            var c = item.cTextList[cell].Element.WorldBounds;
-            var line = item.cTextList[cell].mandarinText!.Element.WorldBounds;
-            return (line.Y + line.Height / 2) - (c.Y + c.Height / 2);
-        }
-        var english = ui.Item("to know", cells: true);
+        var english = ui.Item("to know (someone) well, and for a long time", cells: true);
         var chinese = ui.Item("你好(ni_hao[3]) hello", cells: true);
         ui.Engine.EnsureLayout();
+        ui.Ui.Seconds(1.2f);
 
-        Assert.Equal(0, Middle(english, 0), 0.5f);
-        Assert.True(Middle(chinese, 0) < -10, "the characters stay under their pinyin");
-        Assert.Equal(Middle(chinese, 0), Middle(chinese, 1), 0.5f);
+        Assert.True(english.plainText);
+        Assert.Empty(english.cTextList);
+        Assert.True(english.myText!.Element.ActiveSelf && english.myText.Wrap);
+        Assert.Equal("to know (someone) well, and for a long time", english.myText.Value);
+        float oneLine = english.myText.FontSize * 1.2f;
+        Assert.True(english.neededHeight() > 2 * oneLine, "a long answer needs more than one line: " + english.neededHeight());
+        Assert.False(chinese.plainText);
+        Assert.Equal(2, chinese.cTextList.Count);
+        Assert.True(chinese.neededHeight() >= QuizTemplates.CellHeight);
+    }
+
+    [Theory]
+    [InlineData("他(tā[1]) 说(shuō[1]) ： “ 好(hǎo[3]) ！ ”", "他|说：|“好！”")]
+    [InlineData("（ 北京(Běi_jīng) ） 大学(dà_xué) 。", "（北京）|大学。")]
+    [InlineData("你(nǐ[3]) 好(hǎo[3])", "你|好")]
+    public void Punctuation_stays_in_the_cell_of_the_word_it_closes_or_opens(string text, string cells)
+    {
+        var item = ui.Item(text, cells: true);
+        Assert.Equal(cells, string.Join("|", item.cTextList.Select(c => c.mandarinText!.Value)));
     }
 
     private sealed class FloatTolerance(float tolerance) : IEqualityComparer<float>

@@ -46,12 +46,12 @@ public sealed class QuizManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_single_page_keeps_the_page_buttons_hidden_and_questions_are_drawn_as_cells()
+    public void A_single_page_keeps_the_page_buttons_hidden_and_questions_without_pinyin_are_plain_text()
     {
         ui.Open(OnePage);
         ui.WaitUntilPlaying();
         Assert.False(ui.Shown("MatchingQuiz/NextPage") || ui.Shown("MatchingQuiz/PrevPage"));
-        Assert.All(Quiz.questionList[0], q => Assert.Single(q.cTextList));
+        Assert.All(Quiz.questionList[0], q => Assert.True(q.plainText && q.cTextList.Count == 0 && q.myText!.Element.ActiveSelf));
     }
 
     [Fact]

@@ -153,6 +153,10 @@ public sealed class VocabManagerTests : IDisposable
         Key(Tavlo.Platform.Input.Key.F);
         Assert.Empty(Manager.failList);
         Assert.False(card.failed);
+        // Each mark taken off takes its Again back: the review holds the word as never answered.
+        var deck = Tavlo.App.Review.StudentDeck.Of(ui.App.Engine);
+        var word = deck.Find(Tavlo.App.Review.ReviewWord.KeyOf(card.sideA, new Tavlo.Course.VocabCard(card.sideA, card.sideB, false, 0).Pinyin))!;
+        Assert.Equal((Tavlo.App.Review.CardPhase.New, 0), (word.Card.Phase, word.Card.Reps));
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public class DesktopOptionsTests
     [InlineData("--after 2", "--after goes with --screenshot FILE")]
     [InlineData("--screenshot a.png --after soon", "--after needs a number of seconds")]
     [InlineData("--script s.txt --screenshot a.png", "--script and --screenshot do not go together")]
+    [InlineData("--check-layout", "--check-layout needs --script FILE")]
     [InlineData("--colour red", "unknown option '--colour'")]
     [InlineData("--data", "--data needs a value")]
     [InlineData("stray", "unexpected argument 'stray'")]
@@ -41,11 +42,11 @@ public class DesktopOptionsTests
     {
         var lines = DesktopOptions.Help.Split('\n').Select(l => l.TrimEnd()).ToList();
         var documented = lines.Select(l => l.TrimStart()).Where(l => l.StartsWith("--", StringComparison.Ordinal)).Select(l => l.Split(' ', ',')[0]).ToList();
-        Assert.Equal(["--server", "--settings", "--data", "--size", "--screen", "--script", "--screenshot", "--after", "--verbose", "--help"], documented);
+        Assert.Equal(["--server", "--settings", "--data", "--size", "--screen", "--script", "--check-layout", "--screenshot", "--after", "--verbose", "--help"], documented);
         var values = new Dictionary<string, string[]>
         {
             ["--server"] = ["--server", "http://127.0.0.1:5080/"], ["--settings"] = ["--settings", "s.json"], ["--data"] = ["--data", "/tmp/d"],
-            ["--size"] = ["--size", "540x960"], ["--screen"] = ["--screen", "Demo"], ["--script"] = ["--script", "s.ui"],
+            ["--size"] = ["--size", "540x960"], ["--screen"] = ["--screen", "Demo"], ["--script"] = ["--script", "s.ui"], ["--check-layout"] = ["--check-layout", "--script", "s.ui"],
             ["--screenshot"] = ["--screenshot", "a.png"], ["--after"] = ["--screenshot", "a.png", "--after", "1"], ["--verbose"] = ["--verbose"], ["--help"] = ["--help"],
         };
         foreach (var option in documented)

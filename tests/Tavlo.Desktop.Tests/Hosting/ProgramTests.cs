@@ -84,7 +84,8 @@ public class ProgramTests
     {
         var folder = TestFiles.TempFolder();
         var script = Path.Combine(TestFiles.RepoRoot, "scripts", name);
-        var (code, output, errors) = RunProgram("--script \"" + script + "\" --data \"" + Path.Combine(folder, dataFolder) + "\"", workingDirectory: folder);
+        // The layout check runs on every screen the script reaches.
+        var (code, output, errors) = RunProgram("--check-layout --script \"" + script + "\" --data \"" + Path.Combine(folder, dataFolder) + "\"", workingDirectory: folder);
         Assert.True(code == 0, output + errors);
         Assert.Contains("ok   ", output);
         foreach (var shot in shots.Split(' '))

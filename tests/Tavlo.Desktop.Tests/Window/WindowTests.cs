@@ -85,6 +85,30 @@ public class WindowTests
         });
     }
 
+    // Characters beyond the CJK cut come from the faces behind it; a decomposed letter draws as its composed form.
+    [Fact]
+    public void A_greek_letter_an_extension_a_character_and_a_decomposed_u_draw_glyphs()
+    {
+        GameThread.Run(() =>
+        {
+            using var w = DemoWindow.Open();
+            var text = w.Find("Demo/Hello/Chinese").GetComponent<Tavlo.Platform.Widgets.Text>()!;
+            int InkOf(string value)
+            {
+                text.Value = value;
+                w.Game.RunFrame(DemoWindow.Frame);
+                w.Game.RunFrame(DemoWindow.Frame);
+                return Ink(w.Capture(out int width, out _), width, w.ScreenBounds("Demo/Hello/Chinese"));
+            }
+            Assert.True(InkOf("γ") > 20, "no ink for a Greek letter");
+            Assert.True(InkOf("㟁") > 60, "no ink for an Extension A character");
+            int composed = InkOf("nü");
+            int decomposed = InkOf("nu\u0308");
+            Assert.True(composed > 40);
+            Assert.InRange(decomposed, composed * 0.9, composed * 1.1);
+        });
+    }
+
     private static int Ink(XColor[] pixels, int width, (int Left, int Top, int Right, int Bottom) box)
     {
         int ink = 0;

@@ -152,6 +152,14 @@ public class LayoutTests
             Calls++;
             return inner.Measure(text, font, size, wrapWidth);
         }
+
+        public float Lines(string text, string font, float size, float width, bool wrap, int maxLines, List<Tavlo.Platform.TextLayout.TextLine> lines)
+        {
+            Calls++;
+            return inner.Lines(text, font, size, width, wrap, maxLines, lines);
+        }
+
+        public float LineHeight(string font, float size) => inner.LineHeight(font, size);
     }
 
     [Theory]
