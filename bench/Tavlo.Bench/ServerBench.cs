@@ -154,11 +154,13 @@ public static class ServerBench
         {
             var (s, f) = (all[i], figures[i]);
             var ratio = f.Rps / peerRps;
+            var perRound = new RoundRatios();
+            for (int r = 0; r < Rounds; r++) perRound.Add(rounds[i, r].Rps, rounds[0, r].Rps);
             var judged = judgedAlone && s.TargetRatio > 0 && i > 0;
             var verdict = f.Failures ? "  FAILED REQUESTS" : !judged ? "" : ratio >= s.TargetRatio && (s.TargetRatio < 0.5 || f.P99 <= MaxP99Ms) ? "  ok" : "  BELOW TARGET";
             var target = i == 0 ? "(the peer)" : judged ? $"(target >= {s.TargetRatio:0.00}{(s.TargetRatio >= 0.5 ? $", p99 <= {MaxP99Ms} ms" : "")})" : "(measured)";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.Name,-48} {f.Rps,10:0} req/s  p99 {f.P99,6:0.00} ms  ratio {ratio,5:0.00} {target}{verdict}"));
+                $"  {s.Name,-48} {f.Rps,10:0} req/s  p99 {f.P99,6:0.00} ms  ratio {ratio,5:0.00} {(i == 0 ? "" : perRound.SpreadText + " ")}{target}{verdict}"));
             if (i == 0) continue;
             string name = "server " + s.Name + ", " + Connections + " clients";
             if (judged)
