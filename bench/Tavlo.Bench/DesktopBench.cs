@@ -235,7 +235,7 @@ public static class DesktopBench
         foreach (var (name, r) in cases)
         {
             var ratio = r.Ratio(r.Total, Ours, myra);
-            string targetText = Summary.Format($"< {target:F2}x");
+            string targetText = Summary.Format($"{(oneAtlas ? "<" : "<=")} {target:F2}x");
             bool met = oneAtlas ? ratio.Median < target : ratio.Median <= target;
             Console.WriteLine($"      {name,-32} ours {r.MedianTotal(Ours) * 1000,6:F0} us   Myra {r.MedianTotal(myra) * 1000,6:F0} us   ratio {ratio.Median:F2}x {ratio.SpreadText}   (target {targetText})   Myra: {r.Bytes[myra]:F0} bytes, {r.DrawCalls[myra]} draw calls a frame");
             Summary.Add("desktop " + name + ": CPU / " + peer, Summary.Format($"{ratio.Median:F2}x ±{ratio.Spread * 100:F1}% ({r.MedianTotal(Ours) * 1000:F0} / {r.MedianTotal(myra) * 1000:F0} us)"), targetText, met);
