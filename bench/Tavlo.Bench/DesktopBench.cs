@@ -24,9 +24,8 @@ public static class DesktopBench
 {
     private const int Rows = 100;
     private const int RectsPerRow = 4;
-    private const int Frames = 600;
     private const float LabelSize = 32; // 16 px at 540 wide
-    private static readonly string[] Labels = ["Unit 12 · Story 3 你好", "Unit 12 · Story 4 谢谢"];
+    private static readonly string[] Labels = ["Unit 12 · Story 3 你好"];
 
     public static void Run()
     {
@@ -63,141 +62,209 @@ public static class DesktopBench
         long myraColdBuild = myra.Build(Labels[0]);
         myraAtlas.Build(Labels[0]);
 
+        // A fresh text every frame, made before the frame is timed: a new value each time, so no cached line can serve it.
+        string Fresh(int i) => "Unit " + (i % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture) + " · Story 3 你好";
         Contender[] Contenders(bool change) =>
         [
-            new(OurFrame, change ? i => texts[7].Value = Labels[i & 1] : null, () => renderer.SubmitTicks, () => renderer.LastDrawCalls),
-            new(peer.Draw, change ? i => peer.Label7 = Labels[i & 1] : null, () => peer.SubmitTicks, () => peer.LastDrawCalls),
-            new(myra.Frame, change ? i => myra.Label7 = Labels[i & 1] : null, null, () => myra.LastDrawCalls),
-            new(myraAtlas.Frame, change ? i => myraAtlas.Label7 = Labels[i & 1] : null, null, () => myraAtlas.LastDrawCalls),
+            new(OurFrame, change ? i => texts[7].Value = Fresh(i) : null, () => renderer.SubmitTicks, () => renderer.LastDrawCalls),
+            new(peer.Draw, change ? i => peer.Label7 = Fresh(i) : null, () => peer.SubmitTicks, () => peer.LastDrawCalls),
+            new(myra.Frame, change ? i => myra.Label7 = Fresh(i) : null, null, () => myra.LastDrawCalls),
+            new(myraAtlas.Frame, change ? i => myraAtlas.Label7 = Fresh(i) : null, null, () => myraAtlas.LastDrawCalls),
         ];
         var still = Measure(device, Contenders(change: false));
+        int buildsBefore = renderer.Builds;
         var changing = Measure(device, Contenders(change: true));
+        int rebuilds = renderer.Builds - buildsBefore;
 
-        Console.WriteLine($"  CPU a frame (update + layout + draw submission, without Present), median of {Rounds} interleaved rounds of {Frames / Rounds} frames:");
-        Report("static", still[0], still[1], 1.05);
-        Report("one label changed a frame", changing[0], changing[1], 1.2);
-        Console.WriteLine($"  draw calls a frame: ours {still[0].DrawCalls}, plain loop {still[1].DrawCalls}   (target <= 10)");
-        Summary.Add("desktop draw calls a frame", still[0].DrawCalls.ToString(System.Globalization.CultureInfo.InvariantCulture), "<= 10", still[0].DrawCalls <= 10);
+        Console.WriteLine($"  CPU a frame (update + layout + draw submission, without Present): contenders take turns frame by frame; the median frame of each round of {PerRound} frames, the median round;");
+        Console.WriteLine("  a ratio is the median of the per-round ratios, its spread the 95 % interval of that median, rounds added until it is under 2 %:");
+        Report("static", still, 1.05);
+        Report("one label a fresh value a frame", changing, 1.2);
+        Console.WriteLine($"  draw calls a frame: ours {still.DrawCalls[Ours]}, plain loop {still.DrawCalls[Plain]}   (target <= 10); tree walks while a label changed every frame: {rebuilds}");
+        Summary.Add("desktop draw calls a frame", still.DrawCalls[Ours].ToString(System.Globalization.CultureInfo.InvariantCulture), "<= 10", still.DrawCalls[Ours] <= 10);
 
         Console.WriteLine("  against Myra 1.5.9, the same screen on the same device, in the same rounds:");
-        ReportMyra("Myra as shipped", myra.WidgetCount, false, [("static", still[0], still[2], still[1]), ("one label changed a frame", changing[0], changing[2], changing[1])]);
-        ReportMyra("Myra, one atlas", myraAtlas.WidgetCount, true, [("static", still[0], still[3], still[1]), ("one label changed a frame", changing[0], changing[3], changing[1])]);
+        ReportMyra("Myra as shipped", myra.WidgetCount, MyraShipped, [("static", still), ("one label a fresh value a frame", changing)]);
+        ReportMyra("Myra, one atlas", myraAtlas.WidgetCount, MyraAtlas, [("static", still), ("one label a fresh value a frame", changing)]);
 
         var (oursBuild, myraBuild) = MedianBuilds(() => BuildOurs(engine), () => myra.Build(Labels[0]));
         var (_, myraAtlasBuild) = MedianBuilds(() => BuildOurs(engine), () => myraAtlas.Build(Labels[0]));
         ReportBuilds([("ours", Ms(oursColdBuild), oursBuild), ("Myra as shipped", Ms(myraColdBuild), myraBuild), ("Myra, one atlas", double.NaN, myraAtlasBuild)]);
     }
 
-    private const int Rounds = 6;
+    private const int Ours = 0, Plain = 1, MyraShipped = 2, MyraAtlas = 3;
+    private const int PerRound = 40, MinRounds = 20, MaxRounds = 100;
 
-    private readonly record struct Result(double TotalMs, double OwnMs, double Bytes, int DrawCalls);
+    /// <summary>What the rounds measured: per contender and round, the total and own milliseconds a frame; bytes and draw calls a frame.</summary>
+    private sealed class Rounds(int contenders)
+    {
+        public readonly List<double>[] Total = Enumerable.Range(0, contenders).Select(_ => new List<double>()).ToArray();
+        public readonly List<double>[] Own = Enumerable.Range(0, contenders).Select(_ => new List<double>()).ToArray();
+        public readonly double[] Bytes = new double[contenders];
+        public readonly int[] DrawCalls = new int[contenders];
+
+        public int Count => Total[0].Count;
+
+        public double MedianTotal(int c) => Median(Total[c]);
+
+        public double MedianOwn(int c) => Median(Own[c]);
+
+        /// <summary>The per-round ratio of one contender's figure to another's.</summary>
+        public RoundRatios Ratio(List<double>[] of, int a, int b)
+        {
+            var r = new RoundRatios();
+            for (int i = 0; i < Count; i++) r.Add(of[a][i], of[b][i]);
+            return r;
+        }
+
+        /// <summary>Myra's own work a round: its total less the plain loop's SpriteBatch.End of the same round.</summary>
+        public RoundRatios OwnToMyra(int myra)
+        {
+            var r = new RoundRatios();
+            for (int i = 0; i < Count; i++) r.Add(Own[Ours][i], Total[myra][i] - (Total[Plain][i] - Own[Plain][i]));
+            return r;
+        }
+
+        public bool Settled =>
+            Ratio(Total, Ours, Plain).Settled && Ratio(Own, Ours, Plain).Settled && Ratio(Total, Ours, MyraShipped).Settled
+            && Ratio(Total, Ours, MyraAtlas).Settled && OwnToMyra(MyraAtlas).Settled;
+    }
 
     /// <summary>A frame to time, the change made before it, and what it counts of its own (submit ticks when it knows them).</summary>
     private sealed record Contender(Action Frame, Action<int>? Change, Func<long>? SubmitTicks, Func<int> DrawCalls);
 
     /// <summary>
-    /// CPU a frame of each contender, taking turns in rounds so that all see the same machine load; the median round counts.
-    /// Own work leaves out the submit ticks when the contender counts them.
+    /// CPU a frame of each contender, taking turns frame by frame so that all see the same machine load, in rounds until
+    /// every ratio has settled. A round's figure is its median frame, so that a frame the shared machine took the
+    /// processor from does not count; own work leaves out the submit ticks when the contender counts them.
     /// </summary>
-    private static Result[] Measure(GraphicsDevice device, Contender[] contenders)
+    private static Rounds Measure(GraphicsDevice device, Contender[] contenders)
     {
-        const int warmUp = 300, settle = 20, perRound = Frames / Rounds;
-        var totals = new double[contenders.Length, Rounds];
-        var owns = new double[contenders.Length, Rounds];
-        var bytes = new long[contenders.Length];
-        var frame = new int[contenders.Length];
-        void Run(int c, int count, int round)
+        const int warmUp = 300, settle = 5;
+        int n = contenders.Length;
+        var rounds = new Rounds(n);
+        var bytes = new long[n];
+        var frame = new int[n];
+        var totals = new double[n][];
+        var owns = new double[n][];
+        for (int c = 0; c < n; c++)
+        {
+            totals[c] = new double[PerRound];
+            owns[c] = new double[PerRound];
+        }
+        void One(int c, int slot)
         {
             var x = contenders[c];
-            long submitBefore = x.SubmitTicks?.Invoke() ?? 0, ticks = 0;
-            for (int i = 0; i < count; i++)
+            x.Change?.Invoke(frame[c]++);
+            long submitBefore = x.SubmitTicks?.Invoke() ?? 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            x.Frame();
+            long ticks = Stopwatch.GetTimestamp() - start;
+            if (slot >= 0)
             {
-                x.Change?.Invoke(frame[c]++);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                x.Frame();
-                ticks += Stopwatch.GetTimestamp() - start;
-                if (round >= 0) bytes[c] += GC.GetAllocatedBytesForCurrentThread() - before;
-                device.Present();
+                bytes[c] += GC.GetAllocatedBytesForCurrentThread() - before;
+                totals[c][slot] = Ms(ticks);
+                owns[c][slot] = x.SubmitTicks == null ? double.NaN : Ms(ticks - (x.SubmitTicks() - submitBefore));
             }
-            if (round < 0) return;
-            totals[c, round] = Ms(ticks) / count;
-            owns[c, round] = x.SubmitTicks == null ? double.NaN : Ms(ticks - (x.SubmitTicks() - submitBefore)) / count;
+            device.Present();
         }
-        for (int c = 0; c < contenders.Length; c++) Run(c, warmUp, -1);
-        for (int round = 0; round < Rounds; round++)
+        for (int c = 0; c < n; c++)
         {
-            for (int c = 0; c < contenders.Length; c++)
+            for (int i = 0; i < warmUp; i++) One(c, -1);
+        }
+        while (rounds.Count < MinRounds || (rounds.Count < MaxRounds && !rounds.Settled))
+        {
+            for (int i = 0; i < settle; i++)
             {
-                Run(c, settle, -1);
-                Run(c, perRound, round);
+                for (int c = 0; c < n; c++) One(c, -1);
+            }
+            for (int i = 0; i < PerRound; i++)
+            {
+                for (int c = 0; c < n; c++) One(c, i);
+            }
+            for (int c = 0; c < n; c++)
+            {
+                rounds.Total[c].Add(Median(totals[c]));
+                rounds.Own[c].Add(Median(owns[c]));
             }
         }
-        var results = new Result[contenders.Length];
-        for (int c = 0; c < contenders.Length; c++)
+        for (int c = 0; c < n; c++)
         {
-            results[c] = new Result(Median(totals, c), Median(owns, c), bytes[c] / (double)(perRound * Rounds), contenders[c].DrawCalls());
+            rounds.Bytes[c] = bytes[c] / (double)(PerRound * rounds.Count);
+            rounds.DrawCalls[c] = contenders[c].DrawCalls();
         }
-        return results;
+        return rounds;
     }
 
-    private static double Median(double[,] values, int row)
+    private static double Median(double[] values)
     {
-        var list = new double[values.GetLength(1)];
-        for (int i = 0; i < list.Length; i++) list[i] = values[row, i];
+        var list = (double[])values.Clone();
         Array.Sort(list);
         return list.Length % 2 == 1 ? list[list.Length / 2] : (list[list.Length / 2 - 1] + list[list.Length / 2]) / 2;
     }
 
+    private static double Median(List<double> values) => Median(values.ToArray());
+
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    private static void Report(string name, Result ours, Result raw, double targetRatio)
+    private static void Report(string name, Rounds r, double targetRatio)
     {
-        double total = ours.TotalMs / raw.TotalMs, own = ours.OwnMs / raw.OwnMs;
+        var total = r.Ratio(r.Total, Ours, Plain);
+        var own = r.Ratio(r.Own, Ours, Plain);
+        double oursTotal = r.MedianTotal(Ours), oursOwn = r.MedianOwn(Ours);
         Console.WriteLine($"  {name}:");
-        Console.WriteLine($"    total a frame   ours {ours.TotalMs * 1000,7:F0} us   plain {raw.TotalMs * 1000,7:F0} us   ratio {total:F2}x   (target <= {targetRatio:F2}x)");
-        Console.WriteLine($"    own work        ours {ours.OwnMs * 1000,7:F0} us   plain {raw.OwnMs * 1000,7:F0} us   ratio {own:F2}x   (target <= 2.00x; without SpriteBatch.End)");
-        Console.WriteLine($"    bytes a frame   ours {ours.Bytes,7:F1}      plain {raw.Bytes,7:F1}      (target 0)");
-        Summary.Add("desktop " + name + ": CPU / SpriteBatch", Summary.Format($"{total:F2}x ({ours.TotalMs * 1000:F0} us)"), Summary.Format($"<= {targetRatio:F2}x"), total <= targetRatio);
-        Summary.Add("desktop " + name + ": own work / SpriteBatch", Summary.Format($"{own:F2}x ({ours.OwnMs * 1000:F0} us)"), "<= 2.00x", own <= 2);
-        Summary.Add("desktop " + name + ": bytes a frame", Summary.Format($"{ours.Bytes:F1}"), "0", ours.Bytes == 0);
+        Console.WriteLine($"    total a frame   ours {oursTotal * 1000,7:F0} us   plain {r.MedianTotal(Plain) * 1000,7:F0} us   ratio {total.Median:F3}x {total.SpreadText}   (target <= {targetRatio:F2}x)");
+        Console.WriteLine($"    own work        ours {oursOwn * 1000,7:F0} us   plain {r.MedianOwn(Plain) * 1000,7:F0} us   ratio {own.Median:F3}x {own.SpreadText}   (target <= 2.00x; without SpriteBatch.End)");
+        Console.WriteLine($"    bytes a frame   ours {r.Bytes[Ours],7:F1}      plain {r.Bytes[Plain],7:F1}      (target 0)");
+        Summary.Add("desktop " + name + ": CPU / SpriteBatch", Summary.Format($"{total.Median:F3}x ±{total.Spread * 100:F1}% ({oursTotal * 1000:F0} us)"), Summary.Format($"<= {targetRatio:F2}x"), total.Median <= targetRatio);
+        Summary.Add("desktop " + name + ": own work / SpriteBatch", Summary.Format($"{own.Median:F2}x ±{own.Spread * 100:F1}% ({oursOwn * 1000:F0} us)"), "<= 2.00x", own.Median <= 2);
+        Summary.Add("desktop " + name + ": bytes a frame", Summary.Format($"{r.Bytes[Ours]:F1}"), "0", r.Bytes[Ours] == 0);
     }
 
-    private const double MyraTarget = 0.5;
+    // Ours must take at most half of Myra's time as shipped; given our one-atlas batching, Myra submits what the plain loop
+    // submits, so the plain loop's SpriteBatch.End stands in for its own, and ours must simply be ahead (below 1x) in
+    // both the total and the own work.
+    private const double MyraTarget = 0.5, MyraAtlasTarget = 1.0;
 
-    // Myra as shipped carries the target. Given our one-atlas batching it submits what the plain loop submits, so the
-    // plain loop's SpriteBatch.End stands in for its own, and the own work compares the libraries without the driver.
-    private static void ReportMyra(string peer, int widgets, bool oneAtlas, (string Name, Result Ours, Result Myra, Result Plain)[] cases)
+    private static void ReportMyra(string peer, int widgets, int myra, (string Name, Rounds Rounds)[] cases)
     {
-        Console.WriteLine($"    {peer} ({widgets} widgets){(oneAtlas ? ", a diagnostic: Myra given our batching" : "")}:");
-        foreach (var (name, o, m, plain) in cases)
+        bool oneAtlas = myra == MyraAtlas;
+        double target = oneAtlas ? MyraAtlasTarget : MyraTarget;
+        Console.WriteLine($"    {peer} ({widgets} widgets){(oneAtlas ? ", Myra given our batching" : "")}:");
+        foreach (var (name, r) in cases)
         {
-            double ratio = o.TotalMs / m.TotalMs;
-            string target = oneAtlas ? "none set" : Summary.Format($"<= {MyraTarget:F2}x");
-            Console.WriteLine($"      {name,-26} ours {o.TotalMs * 1000,6:F0} us   Myra {m.TotalMs * 1000,6:F0} us   ratio {ratio:F2}x   (target {target})   Myra: {m.Bytes:F0} bytes, {m.DrawCalls} draw calls a frame");
-            Summary.Add("desktop " + name + ": CPU / " + peer, Summary.Format($"{ratio:F2}x ({o.TotalMs * 1000:F0} / {m.TotalMs * 1000:F0} us)"), target, oneAtlas ? null : ratio <= MyraTarget);
+            var ratio = r.Ratio(r.Total, Ours, myra);
+            string targetText = Summary.Format($"< {target:F2}x");
+            bool met = oneAtlas ? ratio.Median < target : ratio.Median <= target;
+            Console.WriteLine($"      {name,-32} ours {r.MedianTotal(Ours) * 1000,6:F0} us   Myra {r.MedianTotal(myra) * 1000,6:F0} us   ratio {ratio.Median:F2}x {ratio.SpreadText}   (target {targetText})   Myra: {r.Bytes[myra]:F0} bytes, {r.DrawCalls[myra]} draw calls a frame");
+            Summary.Add("desktop " + name + ": CPU / " + peer, Summary.Format($"{ratio.Median:F2}x ±{ratio.Spread * 100:F1}% ({r.MedianTotal(Ours) * 1000:F0} / {r.MedianTotal(myra) * 1000:F0} us)"), targetText, met);
             if (!oneAtlas) continue;
-            double myraOwn = m.TotalMs - (plain.TotalMs - plain.OwnMs);
-            Console.WriteLine($"      {"",-26} own work ours {o.OwnMs * 1000,6:F0} us   Myra ~{myraOwn * 1000,5:F0} us   ratio {o.OwnMs / myraOwn:F2}x   (Myra's less the plain loop's SpriteBatch.End)");
-            Summary.Add("desktop " + name + ": own work / " + peer, Summary.Format($"{o.OwnMs / myraOwn:F2}x ({o.OwnMs * 1000:F0} / ~{myraOwn * 1000:F0} us)"), "none set", null);
+            var own = r.OwnToMyra(myra);
+            double myraOwn = r.MedianTotal(myra) - (r.MedianTotal(Plain) - r.MedianOwn(Plain));
+            Console.WriteLine($"      {"",-32} own work ours {r.MedianOwn(Ours) * 1000,6:F0} us   Myra ~{myraOwn * 1000,5:F0} us   ratio {own.Median:F2}x {own.SpreadText}   (Myra's less the plain loop's SpriteBatch.End; target < 1.00x)");
+            Summary.Add("desktop " + name + ": own work / " + peer, Summary.Format($"{own.Median:F2}x ±{own.Spread * 100:F1}% ({r.MedianOwn(Ours) * 1000:F0} / ~{myraOwn * 1000:F0} us)"), "< 1.00x", own.Median < 1);
         }
     }
 
     private static void ReportBuilds(List<(string Name, double Cold, double Warm)> builds)
     {
-        Console.WriteLine("  building the screen (make the elements or widgets and lay them out, no drawing; the first build compiles code unless an earlier benchmark did; no target set):");
+        Console.WriteLine($"  building the screen (make the elements or widgets and lay them out, no drawing; the first build compiles code unless an earlier benchmark did; targets: first < {FirstBuildTarget:F2}x Myra's, warm <= {WarmBuildTarget:F2}x):");
         foreach (var (name, cold, warm) in builds)
         {
             string first = double.IsNaN(cold) ? "" : $"first build of the run {cold,6:F2} ms   ";
-            Console.WriteLine($"    {name,-16} {first}median of {BuildRounds} rebuilds after {BuildWarmUp} {warm,6:F2} ms");
+            Console.WriteLine($"    {name,-16} {first}median of the rebuilds after {BuildWarmUp} {warm,6:F2} ms");
         }
         var ours = builds[0];
         foreach (var (name, cold, warm) in builds.Skip(1))
         {
-            Summary.Add("desktop screen build / " + name + ", warm", Summary.Format($"{ours.Warm / warm:F2}x ({ours.Warm:F2} / {warm:F2} ms)"), "none set", null);
-            if (!double.IsNaN(cold)) Summary.Add("desktop screen build / " + name + ", first", Summary.Format($"{ours.Cold / cold:F2}x ({ours.Cold:F1} / {cold:F1} ms)"), "none set", null);
+            Summary.Add("desktop screen build / " + name + ", warm", Summary.Format($"{ours.Warm / warm:F2}x ({ours.Warm:F2} / {warm:F2} ms)"), Summary.Format($"<= {WarmBuildTarget:F2}x"), ours.Warm / warm <= WarmBuildTarget);
+            if (!double.IsNaN(cold)) Summary.Add("desktop screen build / " + name + ", first", Summary.Format($"{ours.Cold / cold:F2}x ({ours.Cold:F1} / {cold:F1} ms)"), Summary.Format($"< {FirstBuildTarget:F2}x"), ours.Cold / cold < FirstBuildTarget);
         }
     }
+
+    // Built from the same description, ours must be ahead of Myra's: at least twice as fast once warm, ahead on the first build.
+    private const double WarmBuildTarget = 0.5, FirstBuildTarget = 1.0;
 
     private const int BuildRounds = 21;
     private const int BuildWarmUp = 300;
@@ -205,25 +272,30 @@ public static class DesktopBench
     // Interleaved, so that both see the same machine load.
     private static (double Ours, double Myra) MedianBuilds(Func<long> ours, Func<long> myra)
     {
-        var a = new double[BuildRounds];
-        var b = new double[BuildRounds];
+        var a = new List<double>();
+        var b = new List<double>();
+        var ratio = new RoundRatios();
         // Code run once a build only reaches its final, optimized tier after some hundred builds.
         for (int i = 0; i < BuildWarmUp; i++)
         {
             ours();
             myra();
         }
-        for (int i = 0; i < BuildRounds; i++)
+        while (ratio.Rounds < BuildRounds || (!ratio.Settled && ratio.Rounds < 10 * BuildRounds))
         {
             // Each build starts on a collected heap, so that neither pays for the other's garbage.
             Collect();
-            a[i] = Ms(ours());
+            double x = Ms(ours());
             Collect();
-            b[i] = Ms(myra());
+            double y = Ms(myra());
+            a.Add(x);
+            b.Add(y);
+            ratio.Add(x, y);
         }
-        Array.Sort(a);
-        Array.Sort(b);
-        return (a[BuildRounds / 2], b[BuildRounds / 2]);
+        Console.WriteLine($"    (warm builds, ours / Myra per round: {ratio.Median:F2}x {ratio.SpreadText})");
+        a.Sort();
+        b.Sort();
+        return (a[a.Count / 2], b[b.Count / 2]);
     }
 
     private static void Collect()

@@ -90,11 +90,13 @@ public static class HistoryBench
             Clear(engine, container);
         }
         double copyMs = Median(copyTimes), buildMs = Median(buildTimes), sortMs = Median(sortTimes), sortLayoutMs = Median(sortLayoutTimes);
+        var ratio = new RoundRatios();
+        for (int i = 0; i < buildTimes.Length; i++) ratio.Add(buildTimes[i], copyTimes[i]);
         int elementsPerRow = Count(template);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"history: {Rows} rows of {elementsPerRow} elements; median of {Rounds} rounds"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  row template copies alone {copyMs:F2} ms, build (copies, texts, four keys, one layout) {buildMs:F2} ms, ratio {buildMs / copyMs:F2}x; target <= {BuildTargetMs} ms: {(buildMs <= BuildTargetMs ? "met" : "MISSED")}"));
+            $"  row template copies alone {copyMs:F2} ms, build (copies, texts, four keys, one layout) {buildMs:F2} ms, ratio {ratio.Median:F2}x {ratio.SpreadText}; target <= {BuildTargetMs} ms: {(buildMs <= BuildTargetMs ? "met" : "MISSED")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  a sort {sortMs:F3} ms (with its layout pass {sortLayoutMs:F2} ms); target <= {SortTargetMs} ms: {(sortLayoutMs <= SortTargetMs ? "met" : "MISSED")}"));
         Console.WriteLine($"  layout passes for the whole build: {layoutPasses} (target: 1, none per row): {(layoutPasses <= 1 ? "met" : "MISSED")}");

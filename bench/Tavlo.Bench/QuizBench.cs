@@ -19,6 +19,8 @@ public static class QuizBench
 {
     private const int Rounds = 60;
     private const double TargetMs = 5;
+    // The timer's text changes once a second: its new string, and the renderer's colours for its tagged lines.
+    private const int TimerBytesPerSecond = 64;
 
     /// <summary>Prints the median time of the readers and of the plain split, their ratio, and whether the target holds.</summary>
     public static void Run()
@@ -50,6 +52,9 @@ public static class QuizBench
             int items = engine.FindFirst<QuizManager>()!.questionList.Sum(p => p.Count) * 2;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"quiz page frame ({items} items with cells), update only: {page * 1000:F1} us, {pageBytes / (double)FrameCount:F1} bytes a frame ({pageBytes / (FrameCount / 60.0):F0} a second: the timer text); empty screen {empty * 1000:F1} us, {emptyBytes / (double)FrameCount:F1} bytes; targets <= 1000 us, no allocation but the timer's"));
+            Summary.Add("quiz page frame, update only", Summary.Format($"{page * 1000:F1} us"), "<= 1000 us", page <= 1);
+            double perSecond = pageBytes / (FrameCount / 60.0);
+            Summary.Add("quiz page frame, update only: bytes a second", Summary.Format($"{perSecond:F0}"), Summary.Format($"<= {TimerBytesPerSecond} (the timer text)"), perSecond <= TimerBytesPerSecond);
         }
         finally
         {
@@ -95,7 +100,10 @@ public static class QuizBench
             double total = ticks * 1000.0 / Stopwatch.Frequency / frames;
             double own = (ticks - renderer.SubmitTicks) * 1000.0 / Stopwatch.Frequency / frames;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"quiz page drawn every frame: total {total * 1000:F0} us, own work {own * 1000:F0} us (without SpriteBatch.End), {bytes / (double)frames:F1} bytes a frame; target <= 1000 us"));
+                $"quiz page drawn every frame: total {total * 1000:F0} us, own work {own * 1000:F0} us (without SpriteBatch.End), {bytes / (double)frames:F1} bytes a frame; target <= 1000 us, bytes only for the timer text"));
+            double drawnPerSecond = bytes / (frames / 60.0);
+            Summary.Add("quiz page drawn every frame", Summary.Format($"{total * 1000:F0} us"), "<= 1000 us", total <= 1);
+            Summary.Add("quiz page drawn: bytes a second", Summary.Format($"{drawnPerSecond:F0}"), Summary.Format($"<= {2 * TimerBytesPerSecond} (the timer text, laid out once a second)"), drawnPerSecond <= 2 * TimerBytesPerSecond);
         }
         finally
         {

@@ -20,6 +20,10 @@ public static class ServerBench
 
     private const int Connections = 64;
     private const double MaxP99Ms = 5;
+    private static readonly TimeSpan Uploads = TimeSpan.FromSeconds(20);
+
+    // A token call after a burst of uploads may be this much slower than before it, no more.
+    private const double MinAfterUploads = 0.9;
     private const int Rounds = 3;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
@@ -30,8 +34,9 @@ public static class ServerBench
     private static readonly string? SecondCpus = Pinned ? "4-7" : null;
     private static readonly string? RestCpus = Pinned ? $"8-{Environment.ProcessorCount - 1}" : null;
 
-    /// <summary>One measurement: the load goes to one URL (nginx).</summary>
-    private sealed record Scenario(string Name, string Url, string Body, double TargetRatio);
+    /// <summary>One measurement: the load goes to one URL (nginx); with UniqueSessions every request adds a "session" field
+    /// of its own (quiz results, each one stored).</summary>
+    private sealed record Scenario(string Name, string Url, string Body, double TargetRatio, bool UniqueSessions = false);
 
     private sealed record Figures(double Rps, double P99, bool Failures);
 
@@ -58,6 +63,7 @@ public static class ServerBench
                 await HistoryFixture.WriteAsync(connection);
                 await using var nginx = await NginxBalancer.StartAsync([sqlitePort], workers: 4, cpus: RestCpus);
                 await MeasureServer(wrk, peer, "sqlite", nginx, judgedAlone: true);
+                await MeasureAfterUploads(wrk, peer, "sqlite", nginx);
             }
             if (Environment.GetEnvironmentVariable(PostgresVariable) is not { Length: > 0 } postgres)
             {
@@ -148,11 +154,13 @@ public static class ServerBench
         {
             var (s, f) = (all[i], figures[i]);
             var ratio = f.Rps / peerRps;
+            var perRound = new RoundRatios();
+            for (int r = 0; r < Rounds; r++) perRound.Add(rounds[i, r].Rps, rounds[0, r].Rps);
             var judged = judgedAlone && s.TargetRatio > 0 && i > 0;
             var verdict = f.Failures ? "  FAILED REQUESTS" : !judged ? "" : ratio >= s.TargetRatio && (s.TargetRatio < 0.5 || f.P99 <= MaxP99Ms) ? "  ok" : "  BELOW TARGET";
             var target = i == 0 ? "(the peer)" : judged ? $"(target >= {s.TargetRatio:0.00}{(s.TargetRatio >= 0.5 ? $", p99 <= {MaxP99Ms} ms" : "")})" : "(measured)";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {s.Name,-48} {f.Rps,10:0} req/s  p99 {f.P99,6:0.00} ms  ratio {ratio,5:0.00} {target}{verdict}"));
+                $"  {s.Name,-48} {f.Rps,10:0} req/s  p99 {f.P99,6:0.00} ms  ratio {ratio,5:0.00} {(i == 0 ? "" : perRound.SpreadText + " ")}{target}{verdict}"));
             if (i == 0) continue;
             string name = "server " + s.Name + ", " + Connections + " clients";
             if (judged)
@@ -180,10 +188,43 @@ public static class ServerBench
         return figures[1].Rps;
     }
 
+    /// <summary>The token call before and after the same process stored quiz results for a while, each as a ratio to the peer.</summary>
+    private static async Task MeasureAfterUploads(string? wrk, Scenario peer, string store, NginxBalancer nginx)
+    {
+        var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
+        var form = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(await SignIn(api, "S1001"))}";
+        var tokenCall = new Scenario($"{store} get_current_term (token call)", api + "get_current_term", form, 0.5);
+        var pairing = Uri.EscapeDataString("你(nǐ[3]) 好(hǎo[3]):hello:hello");
+        var uploads = new Scenario($"{store} send_matchingquiz_result", api + "send_matchingquiz_result",
+            $"{form}&lesson_plan_code=MEANING-L1&unit=1&story=1&product_code=x&mode=main&score=100&time=01:05&incorrect_total=0&correct_total=1&pairing={pairing}",
+            0, UniqueSessions: true);
+        async Task<double> Ratio()
+        {
+            var peerRps = new List<double>();
+            var tokenRps = new List<double>();
+            for (var r = 0; r < Rounds; r++)
+            {
+                peerRps.Add((await Load(wrk, peer, Round)).Rps);
+                tokenRps.Add((await Load(wrk, tokenCall, Round)).Rps);
+            }
+            return Median(tokenRps) / Median(peerRps);
+        }
+        await Load(wrk, tokenCall, WarmUp);
+        var before = await Ratio();
+        var stored = await Load(wrk, uploads, Uploads);
+        var after = await Ratio();
+        var kept = after / before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {tokenCall.Name + " after uploads",-48} ratio {before:0.00} before, {after:0.00} after {Uploads.TotalSeconds:0} s of uploads at {stored.Rps:0} results/s: {kept:0.00} of before (target >= {MinAfterUploads:0.00}){(stored.Failures ? "  FAILED REQUESTS" : "")}"));
+        Summary.Add($"server {store} token call after {Uploads.TotalSeconds:0} s of uploads / before", Summary.Format($"{kept:0.00}x"),
+            Summary.Format($">= {MinAfterUploads:0.00}x"), !stored.Failures && kept >= MinAfterUploads);
+    }
+
     /// <summary>One run of a scenario.</summary>
     private static async Task<Figures> Load(string? wrk, Scenario s, TimeSpan duration)
     {
-        var (rps, p99, failures) = wrk is null ? await RunHttpClient(s.Url, s.Body, Connections, duration) : await RunWrk(wrk, s.Name, s.Url, s.Body, Connections, duration);
+        var (rps, p99, failures) = wrk is null ? await RunHttpClient(s.Url, s.Body, s.UniqueSessions, Connections, duration)
+            : await RunWrk(wrk, s.Name, s.Url, s.Body, s.UniqueSessions, Connections, duration);
         return new Figures(rps, p99, failures);
     }
 
@@ -212,14 +253,30 @@ public static class ServerBench
         return null;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, string name, string url, string body, int connections, TimeSpan duration)
+    private static async Task<(double Rps, double P99, bool Failures)> RunWrk(string wrk, string name, string url, string body, bool uniqueSessions,
+        int connections, TimeSpan duration)
     {
         var script = Path.GetTempFileName();
-        await File.WriteAllTextAsync(script, $"""
-            wrk.method = "POST"
-            wrk.body = "{body}"
-            wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
-            """);
+        await File.WriteAllTextAsync(script, uniqueSessions
+            // Every wrk thread runs a Lua state of its own, numbered here, so sessions never repeat across threads.
+            ? $$"""
+                local threads = 0
+                function setup(thread)
+                  threads = threads + 1
+                  thread:set("id", threads)
+                end
+                local n = 0
+                local tag = tostring(os.time())
+                request = function()
+                  n = n + 1
+                  return wrk.format("POST", nil, { ["Content-Type"] = "application/x-www-form-urlencoded" }, "{{body}}&session=b" .. tag .. "_" .. id .. "_" .. n)
+                end
+                """
+            : $"""
+                wrk.method = "POST"
+                wrk.body = "{body}"
+                wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
+                """);
         string[] args = ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
             "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, url];
         var start = new ProcessStartInfo(RestCpus is null ? wrk : "taskset", RestCpus is null ? args : ["-c", RestCpus, wrk, .. args])
@@ -264,7 +321,7 @@ public static class ServerBench
         return double.NaN;
     }
 
-    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(string url, string body, int connections, TimeSpan duration)
+    private static async Task<(double Rps, double P99, bool Failures)> RunHttpClient(string url, string body, bool uniqueSessions, int connections, TimeSpan duration)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections });
         var latencies = new List<double>[connections];
@@ -276,7 +333,8 @@ public static class ServerBench
             while (clock.Elapsed < duration)
             {
                 var begin = Stopwatch.GetTimestamp();
-                using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
+                var form = uniqueSessions ? $"{body}&session=b{Guid.NewGuid():N}" : body;
+                using var content = new StringContent(form, Encoding.UTF8, "application/x-www-form-urlencoded");
                 using var response = await http.PostAsync(url, content);
                 await response.Content.ReadAsByteArrayAsync();
                 if (!response.IsSuccessStatusCode)

@@ -15,6 +15,8 @@ namespace Tavlo.Bench;
 public static class StartBench
 {
     private const int WarmLaunches = 5;
+    // A person sees the window within a second or two; the first launch also makes the data folder and the server's database.
+    private const int FirstTargetMs = 3000, LaterTargetMs = 1500;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
     public static void Run()
@@ -36,9 +38,9 @@ public static class StartBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  first launch (new data folder)   first frame {first.Value.Frame,6:F0} ms   exit {first.Value.Exit,6:F0} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  median of {WarmLaunches} later launches      first frame {frame,6:F0} ms   exit {exit,6:F0} ms   (no target set)"));
-            Summary.Add("desktop app start to first frame, first launch", Summary.Format($"{first.Value.Frame:F0} ms"), "none set", null);
-            Summary.Add("desktop app start to first frame, later launch", Summary.Format($"{frame:F0} ms"), "none set", null);
+                $"  median of {WarmLaunches} later launches      first frame {frame,6:F0} ms   exit {exit,6:F0} ms   (targets: first launch <= {FirstTargetMs} ms, later <= {LaterTargetMs} ms)"));
+            Summary.Add("desktop app start to first frame, first launch", Summary.Format($"{first.Value.Frame:F0} ms"), Summary.Format($"<= {FirstTargetMs} ms"), first.Value.Frame <= FirstTargetMs);
+            Summary.Add("desktop app start to first frame, later launch", Summary.Format($"{frame:F0} ms"), Summary.Format($"<= {LaterTargetMs} ms"), frame <= LaterTargetMs);
         }
         finally
         {
@@ -80,7 +82,7 @@ public static class StartBench
         if (process.ExitCode != 0 || double.IsNaN(frame))
         {
             Console.WriteLine($"  the app failed (exit code {process.ExitCode}): {errors.Result.Trim()} {output.Result.Trim()}");
-            Summary.Add("desktop app start to first frame", "failed", "none set", false);
+            Summary.Add("desktop app start to first frame", "failed", Summary.Format($"<= {LaterTargetMs} ms"), false);
             return null;
         }
         return (frame, exit);

@@ -22,6 +22,9 @@ public static class UnitListBench
     private const int StoriesPerUnit = 3;
     private const int Rounds = 40;
     private const string Plan = "BENCH-L1";
+    // The rows' own work (texts, keys, one layout pass) may cost as much again as copying them; all of it within a frame.
+    private const double TargetRatio = 2.0;
+    private const double TargetMs = 16;
 
     public static void Run()
     {
@@ -44,26 +47,34 @@ public static class UnitListBench
                 Build(engine, answer);
                 Copy(engine);
             }
-            var build = new double[Rounds];
-            var copy = new double[Rounds];
+            var build = new List<double>();
+            var copy = new List<double>();
+            var ratio = new RoundRatios();
             int passes = 0, elements = 0;
-            for (int i = 0; i < Rounds; i++)
+            while (ratio.Rounds < Rounds || (!ratio.Settled && ratio.Rounds < 5 * Rounds))
             {
-                (build[i], passes, elements) = Build(engine, answer);
-                copy[i] = Copy(engine);
+                (double ms, passes, elements) = Build(engine, answer);
+                double copied = Copy(engine);
+                build.Add(ms);
+                copy.Add(copied);
+                ratio.Add(ms, copied);
             }
             long steadyBytes = SteadyBytes(engine, answer);
-            Array.Sort(build);
-            Array.Sort(copy);
-            double b = build[Rounds / 2], c = copy[Rounds / 2];
+            build.Sort();
+            copy.Sort();
+            double b = build[build.Count / 2], c = copy[copy.Count / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"unit list: {Units} units x {StoriesPerUnit} stories, {elements} elements laid out; median of {Rounds} rounds"));
+                $"unit list: {Units} units x {StoriesPerUnit} stories, {elements} elements laid out; median of interleaved rounds"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  answer to first frame {b:F2} ms, plain copies of the same rows {c:F2} ms, ratio {b / c:F2}x"));
+                $"  answer to first frame {b:F2} ms, plain copies of the same rows {c:F2} ms, ratio {ratio.Median:F2}x {ratio.SpreadText}   (target <= {TargetRatio:F1}x, <= {TargetMs} ms)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  layout passes during the build {passes} (target 1: rows are laid out once per build)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  bytes per steady frame of the built list {steadyBytes} (target 0)"));
+            Summary.Add("unit list: answer to first frame / plain copies", Summary.Format($"{ratio.Median:F2}x ±{ratio.Spread * 100:F1}% ({b:F2} ms)"), Summary.Format($"<= {TargetRatio:F1}x"), ratio.Median <= TargetRatio);
+            Summary.Add("unit list: answer to first frame", Summary.Format($"{b:F2} ms"), Summary.Format($"<= {TargetMs} ms"), b <= TargetMs);
+            Summary.Add("unit list: layout passes of a build", passes.ToString(CultureInfo.InvariantCulture), "1", passes == 1);
+            Summary.Add("unit list: bytes per steady frame", steadyBytes.ToString(CultureInfo.InvariantCulture), "0", steadyBytes == 0);
         }
         finally
         {

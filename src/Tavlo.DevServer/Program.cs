@@ -30,9 +30,6 @@ catch (Exception e)
     Console.Error.WriteLine($"The dev server could not start: {e.GetType().Name}: {e.Message}");
     return 1;
 }
-Console.WriteLine($"{DevServerProcess.ReadyLine}{host.BaseAddress} (database: {host.DatabaseDescription}; content: {host.ContentRoot})");
-Console.WriteLine($"Student API: {host.StudentApiBase}");
-Console.WriteLine("Press Ctrl+C to stop.");
 // SIGTERM (a process manager, a container runtime) and SIGINT (Ctrl+C) both stop the server in order instead of killing it.
 var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 void Stop(PosixSignalContext signal)
@@ -42,6 +39,12 @@ void Stop(PosixSignalContext signal)
 }
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+// The host takes the signals too and then only stops listening; the program ends with it, whichever saw the signal.
+using var hostStopping = host.Stopping.Register(() => stop.TrySetResult());
+// Only now, so a signal sent as soon as the line is read finds the handlers in place.
+Console.WriteLine($"{DevServerProcess.ReadyLine}{host.BaseAddress} (database: {host.DatabaseDescription}; content: {host.ContentRoot})");
+Console.WriteLine($"Student API: {host.StudentApiBase}");
+Console.WriteLine("Press Ctrl+C to stop.");
 await stop.Task;
 Console.WriteLine(DevServerProcess.StoppingLine);
 await host.StopAsync();

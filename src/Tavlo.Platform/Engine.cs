@@ -109,6 +109,16 @@ public sealed class Engine : IDisposable
     /// <summary>True when the tree changed since the host last drew it.</summary>
     public bool DrawDirty { get; private set; } = true;
 
+    /// <summary>
+    /// Counts changes to what is drawn beyond a graphic's own look: elements added, removed, moved or turned on and
+    /// off, components added or enabled, drawing order, opacity, effects, tints, and every rectangle or transform the
+    /// layout pass changed. A host may keep what it drew while this and <see cref="LookVersion"/> stay the same.
+    /// </summary>
+    public long TreeVersion { get; private set; }
+
+    /// <summary>Counts changes to a graphic's own look (colour, text, picture, shape, fill); the graphic's <see cref="Graphic.LookVersion"/> says which.</summary>
+    public long LookVersion { get; private set; }
+
     /// <summary>Layout passes run so far (an idle frame runs none).</summary>
     public int LayoutPassCount { get; private set; }
 
@@ -205,6 +215,22 @@ public sealed class Engine : IDisposable
         Guard(ensureLayout);
     }
 
+    /// <summary>
+    /// Seconds of frame time until the engine next needs a frame of its own: 0 while anything moves or waits on a
+    /// condition (a change not yet drawn, a tween, a routine that steps every frame, a transfer under way, a screen load,
+    /// a Start or a destruction to run), else the time to the next routine wait or delayed call; infinity when nothing waits.
+    /// </summary>
+    /// <remarks>Components' Update runs on whichever frames the host steps: a host that lets an idle engine sleep still steps it now and then.</remarks>
+    public double SecondsUntilNeeded()
+    {
+        if (DrawDirty || Lifecycle.HasPendingWork || Screens.HasPendingWork || Services.Find<Net.HttpService>()?.AnyRunning == true) return 0;
+        for (int i = 0; i < frameServices.Count; i++)
+        {
+            if (!frameServices[i].IsIdle) return 0;
+        }
+        return Scheduler.SecondsUntilDue();
+    }
+
     /// <summary>Brings every rectangle up to date if anything changed since the last pass.</summary>
     public void EnsureLayout()
     {
@@ -242,10 +268,23 @@ public sealed class Engine : IDisposable
     /// <summary>The host tells the engine it drew the tree.</summary>
     public void ClearDrawDirty() => DrawDirty = false;
 
-    internal void MarkDrawDirty() => DrawDirty = true;
+    internal void MarkDrawDirty()
+    {
+        DrawDirty = true;
+        TreeVersion++;
+    }
 
     /// <summary>Asks the host to draw again (a colour, alpha or picture changed; layout stays as it is).</summary>
-    public void MarkDrawDirtyPublic() => DrawDirty = true;
+    public void MarkDrawDirtyPublic() => MarkDrawDirty();
+
+    internal void MarkLookChanged()
+    {
+        DrawDirty = true;
+        LookVersion++;
+    }
+
+    // A layout pass is due: drawing is due too, and the pass counts a tree change for each rectangle that moved.
+    internal void MarkLayoutPending() => DrawDirty = true;
 
     internal void MarkLayoutDirty() => layoutDirty = true;
 

@@ -4,4 +4,7 @@ namespace Tavlo.Platform;
 public interface IFrameService
 {
     void Step(float deltaTime);
+
+    /// <summary>True while the service has nothing to step (the next frame may come late).</summary>
+    bool IsIdle => false;
 }

@@ -60,6 +60,9 @@ public sealed class ModalQueue : IFrameService
     /// <summary>How many wait to open.</summary>
     public int WaitingCount => waiting.Count;
 
+    /// <summary>True while none waits to open: nothing to notice then, and an idle window may sleep.</summary>
+    public bool IsIdle => waiting.Count == 0;
+
     public void Request(Element modal, Action show)
     {
         Prune();

@@ -139,6 +139,7 @@ public static class DesktopHost
         }, output)
         { Check = checkLayout ? new LayoutCheck(game.Engine) : null };
         script.HostSteps["expect-window-on-screen"] = _ => WindowOnScreen(game);
+        script.HostSteps["realtime"] = rest => output.WriteLine(RealTimeRun.Run(game, rest));
         script.HostSteps["click-on-screen"] = path => ClickOnScreen(game, driver, path);
         script.HostSteps["expect-contrast"] = rest => output.WriteLine("     " + TextContrast.Expect(game, driver, rest));
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;

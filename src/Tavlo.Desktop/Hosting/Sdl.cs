@@ -76,6 +76,24 @@ internal static partial class Sdl
         return (GetWindowFlags(window) & WindowMinimized) != 0;
     }
 
+    /// <summary>Sleeps until an event (input, a window change) is queued or the time is up; the event stays queued for MonoGame.</summary>
+    public static void WaitForEvent(int milliseconds) => WaitEventTimeout(IntPtr.Zero, milliseconds);
+
+    /// <summary>Takes every queued event off SDL's queue unread (when the window's own loop, which reads them, is not running).</summary>
+    public static void DiscardEvents()
+    {
+        PumpEvents();
+        FlushEvents(0, 0xFFFF);
+    }
+
+    /// <summary>The refresh rate of the display the window is on, in Hz; 0 when SDL does not know it.</summary>
+    public static int RefreshRate(IntPtr window)
+    {
+        if (window == IntPtr.Zero) return 0;
+        int display = GetWindowDisplayIndex(window);
+        return display >= 0 && GetCurrentDisplayMode(display, out var mode) == 0 ? mode.RefreshRate : 0;
+    }
+
     /// <summary>The clipboard's text, or "" when it holds none.</summary>
     public static string ClipboardText()
     {
@@ -115,6 +133,31 @@ internal static partial class Sdl
 
     [LibraryImport(Library, EntryPoint = "SDL_GetWindowFlags")]
     private static partial uint GetWindowFlags(IntPtr window);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    [LibraryImport(Library, EntryPoint = "SDL_PumpEvents")]
+    private static partial void PumpEvents();
+
+    [LibraryImport(Library, EntryPoint = "SDL_FlushEvents")]
+    private static partial void FlushEvents(uint minType, uint maxType);
+
+    [LibraryImport(Library, EntryPoint = "SDL_WaitEventTimeout")]
+    private static partial int WaitEventTimeout(IntPtr sdlEvent, int timeout);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    private static partial int GetWindowDisplayIndex(IntPtr window);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetCurrentDisplayMode")]
+    private static partial int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
 
     [LibraryImport(Library, EntryPoint = "SDL_GetClipboardText")]
     private static partial IntPtr GetClipboardText();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -10,8 +11,10 @@ namespace Tavlo.Desktop.Hosting;
 
 /// <summary>The window: steps the engine once a frame, draws its tree, and feeds it the mouse, the keyboard and the window's pause and focus.</summary>
 /// <remarks>
-/// Driven either by <see cref="Game.Run"/> (real time, 60 frames a second) or, for scripts and tests, by <see cref="RunFrame"/>
-/// with a fixed frame time on the thread that created it. A frame whose tree did not change is not drawn again.
+/// Driven either in real time (<see cref="Game.Run"/>, or <see cref="RunRealTimeFrame"/> from a script) at the display's
+/// rate, each frame sleeping out the rest of its interval (see <see cref="FramePacer"/>), or, for scripts and tests, by
+/// <see cref="RunFrame"/> with a fixed frame time, which never waits, on the thread that created it. A frame whose tree
+/// did not change is not drawn again.
 /// </remarks>
 public sealed class TavloGame : Game
 {
@@ -24,6 +27,7 @@ public sealed class TavloGame : Game
     private string? screenshotPath;
     private Color[]? capture;
     private bool captureNext;
+    private FramePacer? pacer;
 
     public TavloGame(Engine engine, FontLibrary fonts, int width = 540, int height = 960)
     {
@@ -35,9 +39,8 @@ public sealed class TavloGame : Game
             PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = true,
         };
-        // Run() paces itself at 60 frames a second and sleeps in between, so an idle window costs no processor time.
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // A variable time step: the pacer, not MonoGame's fixed-step loop (which spins), holds real time to the display's rate.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         InactiveSleepTime = TimeSpan.Zero;
         View = new CanvasView(engine.CanvasSize);
@@ -62,6 +65,12 @@ public sealed class TavloGame : Game
 
     /// <summary>Frames drawn so far.</summary>
     public long DrawnFrames { get; private set; }
+
+    /// <summary>Frames run so far (drawn or not).</summary>
+    public long SteppedFrames { get; private set; }
+
+    /// <summary>The display's rate real-time frames keep to.</summary>
+    public double FramesPerSecond => Pacer.FramesPerSecond;
 
     /// <summary>Saves the window as a PNG file after the next drawn frame.</summary>
     public void ScreenshotNextFrame(string path)
@@ -89,11 +98,21 @@ public sealed class TavloGame : Game
     public void RunFrame(float seconds)
     {
         fixedFrameSeconds = seconds;
-        // Frames on demand never wait for the pace of Run().
-        IsFixedTimeStep = false;
         if (Renderer == null) RunOneFrame();
         else Tick();
     }
+
+    /// <summary>Runs one frame as <see cref="Game.Run"/> does: the real time since the last one, then a sleep for the rest of the display's interval.</summary>
+    public void RunRealTimeFrame()
+    {
+        fixedFrameSeconds = null;
+        // Outside Run() nothing takes SDL's events off its queue, and a sleep that ends on an event would end at once.
+        Sdl.DiscardEvents();
+        if (Renderer == null) RunOneFrame();
+        else Tick();
+    }
+
+    private FramePacer Pacer => pacer ??= new FramePacer(Sdl.RefreshRate(Window.Handle), Stopwatch.GetTimestamp, Stopwatch.Frequency, Sdl.WaitForEvent);
 
     /// <summary>Moves the mouse to a window pixel, presses and releases it there, a frame each (as the window's own mouse would).</summary>
     public void ClickWindowPixel(int x, int y, float frameSeconds)
@@ -166,6 +185,9 @@ public sealed class TavloGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        bool realTime = fixedFrameSeconds == null;
+        if (realTime) Pacer.FrameStarted();
+        SteppedFrames++;
         float dt = fixedFrameSeconds ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
         bool nowMinimized = Sdl.IsMinimized(Window.Handle);
         if (nowMinimized != minimized)
@@ -181,8 +203,18 @@ public sealed class TavloGame : Game
         bool caret = Engine.Input.FocusedInput != null && ElementRenderer.CaretShown(Engine);
         bool caretChanged = caret != lastCaret;
         lastCaret = caret;
-        if (!AlwaysDraw && !viewChanged && !Engine.DrawDirty && !caretChanged && !minimized) SuppressDraw();
         base.Update(gameTime);
+        if (!AlwaysDraw && !viewChanged && !Engine.DrawDirty && !caretChanged && !minimized)
+        {
+            SuppressDraw();
+            if (realTime) Pacer.SleepRest(Engine.SecondsUntilNeeded());
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (fixedFrameSeconds == null) Pacer.SleepRest();
     }
 
     protected override void Draw(GameTime gameTime)

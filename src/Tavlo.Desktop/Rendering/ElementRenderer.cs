@@ -7,6 +7,7 @@ using Matrix3x2 = System.Numerics.Matrix3x2;
 using NVector2 = System.Numerics.Vector2;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Tavlo.Desktop.Rendering;
 
@@ -14,6 +15,9 @@ namespace Tavlo.Desktop.Rendering;
 /// <remarks>
 /// One sprite batch for the whole frame, broken only where a clipping rectangle starts or ends.
 /// Shapes and glyphs come from one texture, so a screen without pictures is one draw call.
+/// The walk over the tree records every graphic's sprites into a draw list, which later frames hand to the batch
+/// as they stand: the tree is walked again only when it or a transform changed (the engine's tree version), and a
+/// graphic whose own look changed (a colour, a text) is recorded again alone.
 /// Nothing is allocated in a frame that draws what was drawn before.
 /// </remarks>
 public sealed class ElementRenderer : IDisposable
@@ -26,13 +30,23 @@ public sealed class ElementRenderer : IDisposable
     private readonly RasterizerState clipping = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly List<Button> tints = new();
     private readonly List<XRectangle> clips = new();
+    private readonly DrawList list;
+    private readonly HashSet<Texture2D> listTextures = new();
     private CanvasView view = null!;
-    private Engine engine = null!;
+    private Engine? engine;
+    // What the draw list was built from.
+    private long builtTree = -1, builtLook = -1;
+    private Matrix3x2 builtView;
+    private XRectangle builtScreen;
+    private TextInput? builtFocus;
+    // The sprites being recorded.
+    private SpriteList target = null!;
 
     public ElementRenderer(GraphicsDevice device, FontLibrary fonts)
     {
         this.device = device;
         batch = new SpriteBatch(device);
+        list = new DrawList(device);
         Atlas = new ShapeAtlas(device);
         Pictures = new PictureTextures(device);
         Texts = new TextDrawer(fonts, Atlas);
@@ -52,6 +66,8 @@ public sealed class ElementRenderer : IDisposable
         {
             darkColours = value;
             Texts.DarkColours = value;
+            // Every colour drawn may change: the next frame walks the tree again.
+            builtTree = -1;
         }
     }
 
@@ -67,37 +83,107 @@ public sealed class ElementRenderer : IDisposable
     /// <summary>Draw calls the last frame took.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Times the tree was walked to build the draw list.</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>Graphics recorded again alone because their own look changed.</summary>
+    public int Patches { get; private set; }
+
     /// <summary>Draws every root of the engine into the back buffer, fitted by the view.</summary>
     public void Draw(Engine frameEngine, CanvasView canvasView)
     {
-        engine = frameEngine;
-        view = canvasView;
         long drawsBefore = device.Metrics.DrawCount;
         Pictures.BeginFrame();
-        dark = engine.DarkColours && darkColours != null;
-        Texts.Dark = dark;
+        frameEngine.EnsureLayout();
+        var screen = new XRectangle(0, 0, canvasView.ScreenWidth, canvasView.ScreenHeight);
+        if (frameEngine != engine || frameEngine.TreeVersion != builtTree || canvasView.CanvasToScreen != builtView || screen != builtScreen
+            || frameEngine.Input.FocusedInput != builtFocus || (frameEngine.DarkColours && darkColours != null) != dark)
+        {
+            Build(frameEngine, canvasView, screen);
+        }
+        else if (frameEngine.LookVersion != builtLook && !Patch())
+        {
+            Build(frameEngine, canvasView, screen);
+        }
         device.Clear(dark ? ToXna(darkColours!(FromXna(Background), false)) : Background);
-        var full = new XRectangle(0, 0, view.ScreenWidth, view.ScreenHeight);
-        clips.Clear();
-        clips.Add(full);
-        device.ScissorRectangle = full;
-        tints.Clear();
-        Begin();
-        var roots = engine.RootsInDrawOrder;
-        for (int i = 0; i < roots.Count; i++) DrawElement(roots[i], 1f);
-        End();
+        Replay(screen, CaretShown(frameEngine));
         LastDrawCalls = (int)(device.Metrics.DrawCount - drawsBefore);
     }
 
     /// <summary>Lets go of picture textures and text lines no longer in use (on the engine's release of unused resources).</summary>
     public void ReleaseUnused()
     {
-        Pictures.ReleaseUnused();
+        // The draw list still holds the textures of what is on screen, though no frame asked for them since it was built.
+        listTextures.Clear();
+        list.CollectTextures(listTextures);
+        Pictures.ReleaseUnused(listTextures);
         Texts.ForgetDestroyed();
     }
 
     /// <summary>True while a focused input's caret is in its shown half of the blink.</summary>
     public static bool CaretShown(Engine engine) => ((long)(engine.Clock.Time * 2) & 1) == 0;
+
+    private void Build(Engine frameEngine, CanvasView canvasView, XRectangle screen)
+    {
+        engine = frameEngine;
+        view = canvasView;
+        builtView = canvasView.CanvasToScreen;
+        builtScreen = screen;
+        builtFocus = frameEngine.Input.FocusedInput;
+        dark = frameEngine.DarkColours && darkColours != null;
+        Texts.Dark = dark;
+        list.Clear();
+        clips.Clear();
+        clips.Add(screen);
+        tints.Clear();
+        var roots = frameEngine.RootsInDrawOrder;
+        for (int i = 0; i < roots.Count; i++) DrawElement(roots[i], 1f);
+        // Reading rectangles may have run a pending layout pass, which counts as a change of the tree.
+        builtTree = frameEngine.TreeVersion;
+        builtLook = frameEngine.LookVersion;
+        Builds++;
+    }
+
+    // Only graphics whose own look moved are recorded again, over their room in the list; false when one outgrew it.
+    private bool Patch()
+    {
+        var scratch = list.Scratch;
+        for (int i = 0; i < list.GraphicCount; i++)
+        {
+            var draw = list.Graphic(i);
+            if (draw.LookVersion == draw.Graphic.LookVersion) continue;
+            scratch.Clear();
+            Record(draw, scratch);
+            if (scratch.Count > draw.Room) return false;
+            list.Sprites.Overwrite(draw.Start, draw.Room, scratch);
+            Patches++;
+        }
+        builtLook = engine!.LookVersion;
+        return true;
+    }
+
+    private void Replay(XRectangle screen, bool caretShown)
+    {
+        device.ScissorRectangle = screen;
+        Begin();
+        var entries = list.Sprites.Entries;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref readonly var s = ref entries[i];
+            if (s.Kind == DrawnKind.Sprite || (s.Kind == DrawnKind.Caret && caretShown))
+            {
+                batch.Draw(s.Texture, s.Position, s.Source, s.Colour, s.Rotation, XVector2.Zero, s.Scale, SpriteEffects.None, 0);
+            }
+            else if (s.Kind == DrawnKind.Clip)
+            {
+                // The scissor must still be the old clip's when the batch ends: that is when it draws.
+                End();
+                device.ScissorRectangle = s.Source;
+                Begin();
+            }
+        }
+        End();
+    }
 
     private void Begin() =>
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, clipping);
@@ -148,7 +234,26 @@ public sealed class ElementRenderer : IDisposable
         var toScreen = e.WorldMatrix * view.CanvasToScreen;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) DrawGraphic(g, toScreen, alpha, shadow, outline);
+            if (components[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+            var draw = list.AddGraphic();
+            draw.Graphic = g;
+            draw.ToScreen = toScreen;
+            draw.Alpha = alpha;
+            draw.Shadow = shadow;
+            draw.Outline = outline;
+            draw.Tint = Color.White;
+            for (int t = 0; t < tints.Count; t++)
+            {
+                if (tints[t].TargetGraphic == g) draw.Tint *= tints[t].CurrentTint;
+            }
+            var sprites = list.Sprites;
+            draw.Start = sprites.Count;
+            Record(draw, sprites);
+            int count = sprites.Count - draw.Start;
+            // Room for a longer value to come, so that a text changing every frame is written in place.
+            int free = g is Tavlo.Platform.Widgets.Text ? count / 2 + 8 : 0;
+            sprites.AddFree(free);
+            draw.Room = count + free;
         }
         if (clip) PushClip(e);
         var children = e.Children;
@@ -161,13 +266,16 @@ public sealed class ElementRenderer : IDisposable
 
     private static XColor ToXna(Color c) => new(c.R, c.G, c.B, c.A);
 
-    private void DrawGraphic(Graphic g, in Matrix3x2 toScreen, float alpha, Shadow? shadow, Outline? outline)
+    private void Record(GraphicDraw draw, SpriteList into)
     {
-        var colour = dark ? darkColours!(g.Color, g is Tavlo.Platform.Widgets.Text) : g.Color;
-        for (int i = 0; i < tints.Count; i++)
-        {
-            if (tints[i].TargetGraphic == g) colour *= tints[i].CurrentTint;
-        }
+        target = into;
+        draw.LookVersion = draw.Graphic.LookVersion;
+        DrawGraphic(draw, draw.Graphic, draw.ToScreen, draw.Alpha, draw.Shadow, draw.Outline);
+    }
+
+    private void DrawGraphic(GraphicDraw draw, Graphic g, in Matrix3x2 toScreen, float alpha, Shadow? shadow, Outline? outline)
+    {
+        var colour = (dark ? darkColours!(g.Color, g is Tavlo.Platform.Widgets.Text) : g.Color) * draw.Tint;
         if (g is Image image)
         {
             if (shadow != null) DrawImage(image, toScreen, shadow.EffectDistance, shadow.EffectColor * new Color(1, 1, 1, colour.A), alpha, shadow.Softness);
@@ -176,22 +284,23 @@ public sealed class ElementRenderer : IDisposable
         }
         else if (g is Tavlo.Platform.Widgets.Text text)
         {
-            if (shadow != null) Texts.Draw(batch, text, toScreen, view.Scale, TextDrawer.Premultiply(shadow.EffectColor * new Color(1, 1, 1, colour.A), alpha), alpha, shadow.EffectDistance, out _);
+            if (shadow != null) Texts.Draw(target, text, toScreen, view.Scale, TextDrawer.Premultiply(shadow.EffectColor * new Color(1, 1, 1, colour.A), alpha), alpha, shadow.EffectDistance, out _);
             if (outline != null)
             {
                 var c = TextDrawer.Premultiply(outline.EffectColor * new Color(1, 1, 1, colour.A), alpha);
                 var d = outline.EffectDistance;
-                Texts.Draw(batch, text, toScreen, view.Scale, c, alpha, new NVector2(d.X, d.Y), out _);
-                Texts.Draw(batch, text, toScreen, view.Scale, c, alpha, new NVector2(-d.X, d.Y), out _);
-                Texts.Draw(batch, text, toScreen, view.Scale, c, alpha, new NVector2(d.X, -d.Y), out _);
-                Texts.Draw(batch, text, toScreen, view.Scale, c, alpha, new NVector2(-d.X, -d.Y), out _);
+                Texts.Draw(target, text, toScreen, view.Scale, c, alpha, new NVector2(d.X, d.Y), out _);
+                Texts.Draw(target, text, toScreen, view.Scale, c, alpha, new NVector2(-d.X, d.Y), out _);
+                Texts.Draw(target, text, toScreen, view.Scale, c, alpha, new NVector2(d.X, -d.Y), out _);
+                Texts.Draw(target, text, toScreen, view.Scale, c, alpha, new NVector2(-d.X, -d.Y), out _);
             }
             var drawn = TextDrawer.Premultiply(colour, alpha);
-            Texts.Draw(batch, text, toScreen, view.Scale, drawn, alpha, NVector2.Zero, out var caret);
-            var focused = engine.Input.FocusedInput;
-            if (focused != null && focused.TextComponent == text && CaretShown(engine))
+            Texts.Draw(target, text, toScreen, view.Scale, drawn, alpha, NVector2.Zero, out var caret);
+            if (builtFocus != null && builtFocus.TextComponent == text)
             {
-                SpriteDrawer.Draw(batch, Atlas.Texture, Atlas.Solid, toScreen, caret, drawn);
+                int before = target.Count;
+                SpriteDrawer.Draw(target, Atlas.Texture, Atlas.Solid, toScreen, caret, drawn);
+                if (target.Count > before) target.MarkCaret(before);
             }
         }
     }
@@ -222,7 +331,7 @@ public sealed class ElementRenderer : IDisposable
         {
             int radius = image.Shape == ImageShape.RoundedRectangle && local.Width > 0 ? (int)MathF.Round(image.CornerRadius * PictureTextures.White.Width / local.Width) : 0;
             var pie = Pictures.Get(PictureTextures.White, image.Shape, radius, RadialStep(fill));
-            SpriteDrawer.Draw(batch, pie, pie.Bounds, toScreen, local, TextDrawer.Premultiply(colour, alpha));
+            SpriteDrawer.Draw(target, pie, pie.Bounds, toScreen, local, TextDrawer.Premultiply(colour, alpha));
             return;
         }
         if (image.FillMethod == FillMethod.Horizontal) local = local with { Width = local.Width * fill };
@@ -267,7 +376,7 @@ public sealed class ElementRenderer : IDisposable
             int h = Math.Max(1, (int)MathF.Round(picture.Height * fill));
             source = new XRectangle(0, picture.Height - h, picture.Width, h);
         }
-        SpriteDrawer.Draw(batch, texture, source, toScreen, local, colour);
+        SpriteDrawer.Draw(target, texture, source, toScreen, local, colour);
     }
 
     private static int RadialStep(float fill) => (int)MathF.Round(fill * PictureTextures.RadialSteps);
@@ -279,7 +388,7 @@ public sealed class ElementRenderer : IDisposable
         switch (shape)
         {
             case ImageShape.Circle:
-                SpriteDrawer.Draw(batch, texture, Atlas.Disc(MathF.Max(local.Width, local.Height) * pixelsPerUnit), toScreen, local, colour);
+                SpriteDrawer.Draw(target, texture, Atlas.Disc(MathF.Max(local.Width, local.Height) * pixelsPerUnit), toScreen, local, colour);
                 return;
             case ImageShape.RoundedRectangle:
             {
@@ -292,7 +401,7 @@ public sealed class ElementRenderer : IDisposable
                 break;
             }
         }
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, local, colour);
+        SpriteDrawer.Draw(target, texture, Atlas.Solid, toScreen, local, colour);
     }
 
     // Corners from the quarters of a disc, edges and middle from the white block: a three-by-three grid whose
@@ -305,16 +414,16 @@ public sealed class ElementRenderer : IDisposable
         var tr = new XRectangle(disc.X + half, disc.Y, half, half);
         var bl = new XRectangle(disc.X, disc.Y + half, half, half);
         var br = new XRectangle(disc.X + half, disc.Y + half, half, half);
-        SpriteDrawer.Draw(batch, texture, tl, toScreen, new RectF(l.X, l.Top - r, r, r), colour);
-        SpriteDrawer.Draw(batch, texture, tr, toScreen, new RectF(l.Right - r, l.Top - r, r, r), colour);
-        SpriteDrawer.Draw(batch, texture, bl, toScreen, new RectF(l.X, l.Y, r, r), colour);
-        SpriteDrawer.Draw(batch, texture, br, toScreen, new RectF(l.Right - r, l.Y, r, r), colour);
+        SpriteDrawer.Draw(target, texture, tl, toScreen, new RectF(l.X, l.Top - r, r, r), colour);
+        SpriteDrawer.Draw(target, texture, tr, toScreen, new RectF(l.Right - r, l.Top - r, r, r), colour);
+        SpriteDrawer.Draw(target, texture, bl, toScreen, new RectF(l.X, l.Y, r, r), colour);
+        SpriteDrawer.Draw(target, texture, br, toScreen, new RectF(l.Right - r, l.Y, r, r), colour);
         float innerWidth = l.Width - 2 * r, innerHeight = l.Height - 2 * r;
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Y, innerWidth, r), colour);
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Top - r, innerWidth, r), colour);
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X, l.Y + r, r, innerHeight), colour);
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.Right - r, l.Y + r, r, innerHeight), colour);
-        SpriteDrawer.Draw(batch, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Y + r, innerWidth, innerHeight), colour);
+        SpriteDrawer.Draw(target, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Y, innerWidth, r), colour);
+        SpriteDrawer.Draw(target, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Top - r, innerWidth, r), colour);
+        SpriteDrawer.Draw(target, texture, Atlas.Solid, toScreen, new RectF(l.X, l.Y + r, r, innerHeight), colour);
+        SpriteDrawer.Draw(target, texture, Atlas.Solid, toScreen, new RectF(l.Right - r, l.Y + r, r, innerHeight), colour);
+        SpriteDrawer.Draw(target, texture, Atlas.Solid, toScreen, new RectF(l.X + r, l.Y + r, innerWidth, innerHeight), colour);
     }
 
     private void PushClip(Element e)
@@ -324,19 +433,14 @@ public sealed class ElementRenderer : IDisposable
         var b = view.ToScreen(new NVector2(bounds.Right, bounds.Y));
         int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y), x1 = (int)MathF.Ceiling(b.X), y1 = (int)MathF.Ceiling(b.Y);
         var rect = XRectangle.Intersect(new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)), clips[^1]);
-        End();
         clips.Add(rect);
-        device.ScissorRectangle = rect;
-        Begin();
+        list.Sprites.AddClip(rect);
     }
 
     private void PopClip()
     {
-        // The scissor must still be the clip's when the batch ends: that is when it draws.
-        End();
         clips.RemoveAt(clips.Count - 1);
-        device.ScissorRectangle = clips[^1];
-        Begin();
+        list.Sprites.AddClip(clips[^1]);
     }
 
     public void Dispose()

@@ -47,13 +47,13 @@ public sealed class PictureTextures : IDisposable
         return entry.Texture;
     }
 
-    /// <summary>Lets go of every texture not drawn in the current or the previous frame.</summary>
-    public void ReleaseUnused()
+    /// <summary>Lets go of every texture not asked for in the current or the previous frame, unless <paramref name="keep"/> holds it.</summary>
+    public void ReleaseUnused(IReadOnlySet<Texture2D>? keep = null)
     {
         stale.Clear();
         foreach (var pair in entries)
         {
-            if (pair.Value.LastFrame < frame - 1) stale.Add(pair.Key);
+            if (pair.Value.LastFrame < frame - 1 && keep?.Contains(pair.Value.Texture) != true) stale.Add(pair.Key);
         }
         foreach (var key in stale)
         {

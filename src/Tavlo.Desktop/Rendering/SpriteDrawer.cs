@@ -17,14 +17,14 @@ namespace Tavlo.Desktop.Rendering;
 public static class SpriteDrawer
 {
     /// <summary>Draws <paramref name="source"/> of the texture over <paramref name="local"/> (y up) with a premultiplied colour.</summary>
-    public static void Draw(SpriteBatch batch, Texture2D texture, XRectangle source, in Matrix3x2 toScreen, RectF local, XColor color)
+    public static void Draw(SpriteList sprites, Texture2D texture, XRectangle source, in Matrix3x2 toScreen, RectF local, XColor color)
     {
         if (local.Width == 0 || local.Height == 0 || color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0) return;
         var ex = new NVector2(toScreen.M11, toScreen.M12) * (local.Width / source.Width);
         var ey = new NVector2(-toScreen.M21, -toScreen.M22) * (local.Height / source.Height);
         var origin = NVector2.Transform(new NVector2(local.X, local.Top), toScreen);
         Decompose(ex, ey, out float rotation, out float kx, out float ky);
-        batch.Draw(texture, new XVector2(origin.X, origin.Y), source, color, rotation, XVector2.Zero, new XVector2(kx, ky), SpriteEffects.None, 0);
+        sprites.Add(texture, new XVector2(origin.X, origin.Y), source, color, rotation, new XVector2(kx, ky));
     }
 
     /// <summary>Rotation and per-axis scale of a sprite whose texel axes map to <paramref name="ex"/> and <paramref name="ey"/> on the screen.</summary>

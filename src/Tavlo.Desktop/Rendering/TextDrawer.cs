@@ -12,7 +12,11 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Tavlo.Desktop.Rendering;
 
 /// <summary>Draws text elements line by line, with the lines the measurer made, in the glyph atlas shared with the shapes.</summary>
-/// <remarks>A text's lines are cached by (text, rich flag, size, box width, wrap flag, lines the box holds) and rebuilt only when one of them changes.</remarks>
+/// <remarks>
+/// A text's lines are cached by (text, rich flag, size, box width, wrap flag, lines the box holds) and rebuilt only when
+/// one of them changes, into the room of the lines before, so a text that takes a new value every frame allocates
+/// nothing once it has settled (a line cut with an ellipsis still makes its own string).
+/// </remarks>
 public sealed class TextDrawer : IDisposable
 {
     private sealed class Layout
@@ -23,8 +27,12 @@ public sealed class TextDrawer : IDisposable
         public float Width = -1;
         public bool Wrap;
         public int MaxLines = -1;
-        public string[] Lines = Array.Empty<string>();
+        // The drawn text (without markup) whose parts the lines are, and how many of the lines' room is in use.
+        public string Plain = "";
         public TextLine[] Metrics = Array.Empty<TextLine>();
+        public int LineCount;
+        // Per line, the line with its ellipsis when it was cut short, or null.
+        public string?[] Cut = Array.Empty<string?>();
         // Per line, per character: the colour of a tag (null: the text's own), or null for a line without tags.
         public Color?[]?[] RunColours = Array.Empty<Color?[]?>();
         public XColor[]?[] ColourBuffers = Array.Empty<XColor[]?>();
@@ -61,7 +69,7 @@ public sealed class TextDrawer : IDisposable
     public DynamicSpriteFont FontAt(int emPixels) => drawing.GetFont(emPixels * fonts.LineHeightEm);
 
     /// <summary>Draws a text with a premultiplied colour; <paramref name="caret"/> is where a caret after its last character goes, in the element's space.</summary>
-    public void Draw(SpriteBatch batch, Tavlo.Platform.Widgets.Text text, in Matrix3x2 toScreen, float viewScale, XColor colour, float alpha, NVector2 offset, out RectF caret)
+    public void Draw(SpriteList sprites, Tavlo.Platform.Widgets.Text text, in Matrix3x2 toScreen, float viewScale, XColor colour, float alpha, NVector2 offset, out RectF caret)
     {
         caret = default;
         var rect = text.Element.Rect;
@@ -80,31 +88,33 @@ public sealed class TextDrawer : IDisposable
 
         float lineHeight = fonts.LineHeightEm * size;
         float pitch = lineHeight * text.LineSpacing;
-        float top = text.BlockTop(layout.Lines.Length * pitch);
+        float top = text.BlockTop(layout.LineCount * pitch);
         top += offset.Y;
         // Extra spacing goes below each line, as the measurer counts it.
-        for (int i = 0; i < layout.Lines.Length; i++)
+        for (int i = 0; i < layout.LineCount; i++)
         {
-            float x = text.LineLeft(layout.Metrics[i].Width) + offset.X;
+            var metrics = layout.Metrics[i];
+            float x = text.LineLeft(metrics.Width) + offset.X;
             float y = top - i * pitch;
-            if (layout.Lines[i].Length > 0)
+            if (metrics.Length > 0 || layout.Cut[i] != null)
             {
+                var line = layout.Cut[i] is { } cut ? new StringSegment(cut) : new StringSegment(layout.Plain, metrics.Start, metrics.Length);
                 var at = NVector2.Transform(new NVector2(x, y), toScreen);
                 var position = snap ? new XVector2(MathF.Round(at.X), MathF.Round(at.Y)) : new XVector2(at.X, at.Y);
                 var runs = layout.RunColours[i];
                 if (runs == null)
                 {
-                    font.DrawText(batch, layout.Lines[i], position, colour, rotation, XVector2.Zero, scale, 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
+                    font.DrawText(sprites, line, position, colour, rotation, XVector2.Zero, scale, 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
                 }
                 else
                 {
                     var buffer = layout.ColourBuffers[i]!;
                     var map = Dark ? DarkColours : null;
                     for (int c = 0; c < runs.Length; c++) buffer[c] = runs[c] is { } own ? Premultiply(map != null ? map(own, true) : own, alpha) : colour;
-                    font.DrawText(batch, layout.Lines[i], position, buffer, rotation, XVector2.Zero, scale, 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
+                    font.DrawText(sprites, line, position, buffer, rotation, XVector2.Zero, scale, 0, 0, 0, TextStyle.None, FontSystemEffect.None, 0);
                 }
             }
-            if (i == layout.Lines.Length - 1)
+            if (i == layout.LineCount - 1)
             {
                 float width = MathF.Max(2 / MathF.Max(viewScale, 0.01f), size * 0.06f);
                 caret = new RectF(x + layout.Metrics[i].Advance, y - lineHeight * 0.9f, width, lineHeight * 0.8f);
@@ -150,16 +160,23 @@ public sealed class TextDrawer : IDisposable
         layout.MaxLines = maxLines;
         string plain = text.PlainText;
         text.LayOut(scratch);
-        layout.Lines = new string[scratch.Count];
-        layout.Metrics = scratch.ToArray();
-        layout.RunColours = new Color?[]?[scratch.Count];
-        layout.ColourBuffers = new XColor[]?[scratch.Count];
+        layout.Plain = plain;
+        layout.LineCount = scratch.Count;
+        if (layout.Metrics.Length < scratch.Count)
+        {
+            layout.Metrics = new TextLine[scratch.Count];
+            layout.Cut = new string?[scratch.Count];
+            layout.RunColours = new Color?[]?[scratch.Count];
+            layout.ColourBuffers = new XColor[]?[scratch.Count];
+        }
         var perChar = text.RichText ? CharColours(text.Value, plain.Length) : null;
         for (int i = 0; i < scratch.Count; i++)
         {
             var line = scratch[i];
-            layout.Lines[i] = line.Start == 0 && line.Length == plain.Length ? plain : plain.Substring(line.Start, line.Length);
-            if (line.Ellipsis) layout.Lines[i] += LineWrapper.Ellipsis;
+            layout.Metrics[i] = line;
+            layout.Cut[i] = line.Ellipsis ? plain.Substring(line.Start, line.Length) + LineWrapper.Ellipsis : null;
+            layout.RunColours[i] = null;
+            layout.ColourBuffers[i] = null;
             if (perChar == null) continue;
             var runs = DrawnColours(plain, perChar, line.Start, line.Length, line.Ellipsis);
             layout.RunColours[i] = runs;

@@ -5,7 +5,7 @@ using Tavlo.DevServer.Hosting;
 namespace Tavlo.DevServer.Api;
 
 /// <summary>One student API request: its form fields and the server it reached.</summary>
-internal sealed class ApiCall(IFormCollection form, DevServerContext server, string root, string clientAddress)
+internal sealed class ApiCall(IFormCollection form, DevServerContext server, HttpContext http)
 {
     /// <summary>The longest text accepted in a field that becomes part of a database key (a device id, a session).</summary>
     /// <remarks>A PostgreSQL index entry holds at most about 2.7 KB, and no real id comes near this.</remarks>
@@ -13,11 +13,13 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, str
 
     public DevServerContext Server { get; } = server;
 
-    /// <summary>The server's root address as the client reached it, ending in "/".</summary>
-    public string Root { get; } = root;
+    private string? root;
 
-    /// <summary>The address the request came from, as the server's socket saw it.</summary>
-    public string ClientAddress { get; } = clientAddress;
+    /// <summary>The root address the server hands out, ending in "/"; made when an answer needs it.</summary>
+    public string Root => root ??= PublicRoot.Of(http, Server.Options);
+
+    /// <summary>The address the request came from (the client's, behind a trusted proxy).</summary>
+    public string ClientAddress => http.Connection.RemoteIpAddress?.ToString() ?? "";
 
     /// <summary>A form field's text, "" when absent.</summary>
     public string Field(string name) => form.TryGetValue(name, out var values) && values.Count > 0 ? values[0] ?? "" : "";

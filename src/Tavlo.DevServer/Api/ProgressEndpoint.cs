@@ -16,7 +16,7 @@ internal static class ProgressEndpoint
             return await call.TokenOwnerAsync() is null ? ApiAnswer.InvalidToken() : ApiAnswer.Failed(CourseEndpoints.UnknownMode);
         }
         var plan = call.Field("lesson_plan_code");
-        List<StoryRow> stories;
+        IReadOnlyList<StoryRow> stories;
         Dictionary<(int, int), StoryProgress> progress;
         await using (var db = await call.Server.Database.ReadAsync())
         {
@@ -25,7 +25,7 @@ internal static class ProgressEndpoint
             {
                 return ApiAnswer.InvalidToken();
             }
-            stories = CourseQueries.Offers(student, mode) ? await CourseQueries.StoriesAsync(db, plan, mode) : [];
+            stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
             progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
         }
         var view = new ProgressView(stories, progress);

@@ -33,11 +33,10 @@ internal static partial class ResultEndpoint
         {
             return ApiAnswer.Failed("This lesson plan is not the student's.");
         }
-        List<StoryRow> stories;
+        var stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
         Dictionary<(int, int), StoryProgress> progress;
         await using (var db = await call.Server.Database.ReadAsync())
         {
-            stories = CourseQueries.Offers(student, mode) ? await CourseQueries.StoriesAsync(db, plan, mode) : [];
             progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
         }
         var entry = new ProgressView(stories, progress).Stories.FirstOrDefault(s => s.Row.Unit == unit && s.Row.Story == story);

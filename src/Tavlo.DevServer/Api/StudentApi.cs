@@ -42,7 +42,7 @@ internal static class StudentApi
         {
             return ApiAnswer.Failed("Invalid API key.");
         }
-        var call = new ApiCall(form, server, PublicRoot.Of(http, server.Options), http.Connection.RemoteIpAddress?.ToString() ?? "");
+        var call = new ApiCall(form, server, http);
         // A suspended account keeps its tokens, so every token call but the status refuses it here, in one place.
         if (!ApiEndpoints.WithoutToken.Contains(name) && name != ApiEndpoints.AccountStatus && await call.TokenOwnerAsync() is { Suspended: true })
         {

@@ -3,7 +3,7 @@ namespace Tavlo.DevServer.Course;
 /// <summary>A student's progress through one mode: which stories are passed, current or locked, and the missions.</summary>
 internal sealed class ProgressView
 {
-    public ProgressView(List<StoryRow> rows, Dictionary<(int, int), StoryProgress> progress)
+    public ProgressView(IReadOnlyList<StoryRow> rows, Dictionary<(int, int), StoryProgress> progress)
     {
         var blocked = false;
         foreach (var row in rows)

@@ -32,6 +32,9 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
     /// <summary>The course's terms, loaded once the database is seeded.</summary>
     public TermCalendar Terms { get; set; } = null!;
 
+    /// <summary>The course's stories, loaded once the database is seeded.</summary>
+    public StoryCatalog Stories { get; set; } = null!;
+
     /// <summary>Now as Unix seconds.</summary>
     public long Now => Options.Time.GetUtcNow().ToUnixTimeSeconds();
 

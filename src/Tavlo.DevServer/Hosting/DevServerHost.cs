@@ -55,6 +55,9 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>The error collector's address (root + <see cref="CollectorPath"/>).</summary>
     public string CollectorAddress => BaseAddress + CollectorPath;
 
+    /// <summary>Cancelled when the server begins to stop, by <see cref="StopAsync"/> or by a signal such as SIGTERM.</summary>
+    public CancellationToken Stopping => app.Lifetime.ApplicationStopping;
+
     /// <summary>The faults in force; change them while the server runs.</summary>
     public FaultPlan Faults => context.Faults;
 
@@ -74,6 +77,7 @@ public sealed class DevServerHost : IAsyncDisposable
         {
             await Seeder.EnsureSeededAsync(context);
             context.Terms = await Course.TermCalendar.LoadAsync(database);
+            context.Stories = await Course.StoryCatalog.LoadAsync(database);
             var app = Build(context);
             await app.StartAsync();
             var address = app.Urls.First();

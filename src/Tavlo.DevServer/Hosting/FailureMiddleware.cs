@@ -16,6 +16,12 @@ internal sealed class FailureMiddleware(RequestDelegate next, FailureLog log)
         {
             // The client left; nobody reads an answer.
         }
+        catch (BadHttpRequestException e) when (!http.Response.HasStarted)
+        {
+            // The client's fault (a body too large or cut short), not the server's: its own status, and nothing to log.
+            http.Response.Clear();
+            await JsonResponse.WriteAsync(http, e.StatusCode, ApiAnswer.Failed("The request could not be read.").WriteTo);
+        }
         catch (Exception e)
         {
             var reason = FailureReason.Of(e);

@@ -31,6 +31,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            Engine.MarkDrawDirty();
             Engine.Lifecycle.EnabledChanged(this);
         }
     }

@@ -124,6 +124,9 @@ internal sealed class ComponentLifecycle
         Guard(c, static x => x.CallOnDisable());
     }
 
+    /// <summary>True while a component waits for its Start or an element or component for its destruction.</summary>
+    internal bool HasPendingWork => pendingStart.Count > 0 || destroyQueue.Count > 0 || componentDestroyQueue.Count > 0;
+
     /// <summary>Calls Start on the components that became ready since the last frame.</summary>
     public void RunStarts()
     {

@@ -22,12 +22,14 @@ public sealed partial class Element
         if (component is Layout.ILayoutController) layoutControllers++;
         Engine.Lifecycle.ComponentAdded(component);
         MarkLayoutDirty();
+        Engine.MarkDrawDirty();
     }
 
     internal void RemoveComponent(Component component)
     {
         if (components.Remove(component) && component is Layout.ILayoutController) layoutControllers--;
         MarkLayoutDirty();
+        Engine.MarkDrawDirty();
     }
 
     /// <summary>The first live component of a type on this element, or null.</summary>

@@ -119,7 +119,7 @@ public sealed partial class Element
     /// <summary>Marks this element's rectangle for the next layout pass; colour and alpha changes never call this.</summary>
     public void MarkLayoutDirty()
     {
-        Engine.MarkDrawDirty();
+        Engine.MarkLayoutPending();
         // A parent that places or sizes by its children must run again, unless it is the one placing us now.
         if (parent != null && parent.layoutControllers > 0 && Engine.PlacingParent != parent) parent.MarkLayoutDirty();
         if (layoutDirty) return;
@@ -141,13 +141,19 @@ public sealed partial class Element
             var size = span + sizeDelta;
             var anchorMinPos = parentRect.Position + parentRect.Size * anchorMin;
             var pivotPos = anchorMinPos + span * pivot + anchoredPosition;
-            rect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            var newRect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
             float sx = localScale.X * MathF.Cos(localEulerAngles.Y * (MathF.PI / 180f));
             float sy = localScale.Y * MathF.Cos(localEulerAngles.X * (MathF.PI / 180f));
             var local = Matrix3x2.CreateScale(sx, sy);
             if (localEulerAngles.Z != 0) local *= Matrix3x2.CreateRotation(localEulerAngles.Z * (MathF.PI / 180f));
             local *= Matrix3x2.CreateTranslation(pivotPos);
-            worldMatrix = local * parentMatrix;
+            var newMatrix = local * parentMatrix;
+            if (newRect != rect || newMatrix != worldMatrix)
+            {
+                rect = newRect;
+                worldMatrix = newMatrix;
+                Engine.MarkDrawDirty();
+            }
             layoutDirty = false;
             pass.Count++;
             if (layoutControllers > 0) pass.AfterRect(this);

@@ -190,6 +190,7 @@ public sealed partial class Element
         parent = newParent;
         newParent.children.Insert(Math.Min(index, newParent.children.Count), this);
         Persistent = false;
+        Engine.MarkDrawDirty();
         RefreshActiveInHierarchy();
         newParent.MarkLayoutDirty();
         MarkLayoutDirty();
@@ -201,6 +202,7 @@ public sealed partial class Element
         {
             parent.children.Remove(this);
             parent.MarkLayoutDirty();
+            Engine.MarkDrawDirty();
             parent = null;
         }
         else
@@ -214,6 +216,7 @@ public sealed partial class Element
         bool now = activeSelf && !IsDestroyed && (parent == null ? Engine.IsRootLive(this) : parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        Engine.MarkDrawDirty();
         if (now)
         {
             Engine.Lifecycle.ElementActivated(this);

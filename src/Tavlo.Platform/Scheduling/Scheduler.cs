@@ -77,6 +77,24 @@ public sealed class Scheduler
         return false;
     }
 
+    /// <summary>Seconds of frame time until a routine or a delayed call is due: 0 when a routine steps each frame or waits on a condition.</summary>
+    internal double SecondsUntilDue()
+    {
+        double soonest = double.PositiveInfinity;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone) continue;
+            if (!r.waitingSeconds) return 0;
+            soonest = Math.Min(soonest, r.secondsLeft);
+        }
+        for (int i = 0; i < calls.Count; i++)
+        {
+            if (!calls[i].Cancelled) soonest = Math.Min(soonest, Math.Max(0, calls[i].Due - engine.Clock.Time));
+        }
+        return soonest;
+    }
+
     /// <summary>Advances every routine that was running when the step began.</summary>
     internal void StepRoutines(float deltaTime)
     {

@@ -34,6 +34,9 @@ public sealed class ScreenManager
     /// <summary>Called when a release of unused resources is carried out (the host empties its caches).</summary>
     public event Action? ReleasingResources;
 
+    /// <summary>True while a screen load or a release of resources waits for a frame.</summary>
+    internal bool HasPendingWork => pendingName != null || background != null || releases.Count > 0;
+
     /// <summary>Registers a screen's builder under its name (a second registration replaces the first).</summary>
     public void Register(string name, ScreenBuilder builder) => builders[name] = builder;
 

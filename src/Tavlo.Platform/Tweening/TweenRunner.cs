@@ -38,6 +38,9 @@ public sealed class TweenRunner : IFrameService
     }
 
     /// <summary>Moves the element's anchored position to a target.</summary>
+    /// <summary>True while no tween runs.</summary>
+    public bool IsIdle => ActiveCount == 0;
+
     public Tween Move(Element element, Vector2 to, float duration, Ease ease = DefaultEase, float? easeParameter = null, Action? onComplete = null)
     {
         var from = new Vector3(element.AnchoredPosition, 0);

@@ -23,13 +23,25 @@ public sealed class Button : Elements.Component, IPointerDownHandler, IPointerUp
     }
 
     /// <summary>The graphic tinted by the button's state (the image on the same element by default).</summary>
-    public Graphic? TargetGraphic { get; set; }
+    public Graphic? TargetGraphic { get => targetGraphic; set { if (targetGraphic != value) { targetGraphic = value; Engine.MarkDrawDirtyPublic(); } } }
 
-    public Color NormalTint { get; set; } = Color.White;
+    public Color NormalTint { get => normalTint; set => SetTint(ref normalTint, value); }
 
-    public Color PressedTint { get; set; } = new(0.85f, 0.85f, 0.85f, 1);
+    public Color PressedTint { get => pressedTint; set => SetTint(ref pressedTint, value); }
 
-    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color DisabledTint { get => disabledTint; set => SetTint(ref disabledTint, value); }
+
+    private Graphic? targetGraphic;
+    private Color normalTint = Color.White;
+    private Color pressedTint = new(0.85f, 0.85f, 0.85f, 1);
+    private Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    private void SetTint(ref Color tint, Color value)
+    {
+        if (tint == value) return;
+        tint = value;
+        Engine.MarkDrawDirtyPublic();
+    }
 
     /// <summary>True while the pointer that went down on the button is held.</summary>
     public bool IsPressed { get; private set; }

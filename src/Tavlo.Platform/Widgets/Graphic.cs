@@ -15,12 +15,19 @@ public abstract class Graphic : Component
         {
             if (color == value) return;
             color = value;
-            Engine.MarkDrawDirtyPublic();
+            Redraw();
         }
     }
+
+    /// <summary>Counts changes to this graphic's own look; a host that keeps what it drew redraws the graphic when it moves.</summary>
+    public int LookVersion { get; private set; }
 
     /// <summary>Whether pointer events that land on this graphic stop here (and go to its element and parents).</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    protected void Redraw() => Engine.MarkDrawDirtyPublic();
+    protected void Redraw()
+    {
+        LookVersion++;
+        Engine.MarkLookChanged();
+    }
 }

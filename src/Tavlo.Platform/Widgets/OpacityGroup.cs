@@ -20,8 +20,10 @@ public sealed class OpacityGroup : Component
         }
     }
 
-    /// <summary>Whether the controls below take clicks.</summary>
-    public bool Interactable { get; set; } = true;
+    /// <summary>Whether the controls below take clicks (buttons below show their disabled tint when not).</summary>
+    public bool Interactable { get => interactable; set { if (interactable != value) { interactable = value; Engine.MarkDrawDirtyPublic(); } } }
+
+    private bool interactable = true;
 
     /// <summary>Whether the subtree stops pointer events at all (false: the pointer passes through it).</summary>
     public bool BlocksPointer { get; set; } = true;

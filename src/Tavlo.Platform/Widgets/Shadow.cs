@@ -6,6 +6,8 @@ namespace Tavlo.Platform.Widgets;
 public sealed class Shadow : Elements.Component
 {
     private Color effectColor = new(0, 0, 0, 0.18f);
+    private Vector2 effectDistance = new(0, -8);
+    private float softness = 12;
 
     public Color EffectColor
     {
@@ -19,8 +21,8 @@ public sealed class Shadow : Elements.Component
     }
 
     /// <summary>Offset in canvas units (y up: a negative y falls below).</summary>
-    public Vector2 EffectDistance { get; set; } = new(0, -8);
+    public Vector2 EffectDistance { get => effectDistance; set { if (effectDistance != value) { effectDistance = value; Engine.MarkDrawDirtyPublic(); } } }
 
     /// <summary>How far the shadow spreads softly around the shape.</summary>
-    public float Softness { get; set; } = 12;
+    public float Softness { get => softness; set { if (softness != value) { softness = value; Engine.MarkDrawDirtyPublic(); } } }
 }

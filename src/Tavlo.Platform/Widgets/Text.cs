@@ -66,7 +66,7 @@ public sealed class Text : Graphic, ILayoutElement
             if (!ReferenceEquals(cachedFor, value) || cachedRich != richText || cachedPlain == null)
             {
                 var plain = richText ? Widgets.RichText.Strip(value) : value;
-                cachedPlain = plain.IsNormalized() ? plain : plain.Normalize();
+                cachedPlain = SurelyComposed(plain) || plain.IsNormalized() ? plain : plain.Normalize();
                 cachedFor = value;
                 cachedRich = richText;
             }
@@ -217,6 +217,19 @@ public sealed class Text : Graphic, ILayoutElement
 
     // The engine's text scale: the set sizes are what the screen design asks for at the reader's 100 %.
     private float Scale => Engine.TextScale;
+
+    // True when every character is one that composed text keeps as it is and that nothing composes with (Latin below
+    // U+0300, CJK symbols, ideographs, full-width forms): such a text is composed already. The library's own check
+    // allocates for any text beyond ASCII, and a text may take a new value every frame.
+    private static bool SurelyComposed(string text)
+    {
+        foreach (char c in text)
+        {
+            if (c < '\u0300' || c is >= '\u3000' and <= '\u3029' or >= '\u3030' and <= '\u303F' or >= '\u4E00' and <= '\u9FFF' or >= '\uFF01' and <= '\uFF5E') continue;
+            return false;
+        }
+        return true;
+    }
 
     /// <summary>The engine's text scale changed: measure again.</summary>
     internal void Rescaled() => Changed();

@@ -148,4 +148,41 @@ public class ProgramTests
             if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
     }
+
+    [Fact]
+    public async Task An_idle_main_menu_sleeps_while_its_options_slide_draws_every_display_frame()
+    {
+        var folder = TestFiles.TempFolder();
+        var script = Path.Combine(TestFiles.RepoRoot, "scripts", "idle-main-menu.ui");
+        // A server of the test's own, so that the process measured is the app alone (the embedded server's own timers
+        // would count otherwise).
+        var options = new Tavlo.DevServer.Hosting.DevServerOptions
+        {
+            DataDirectory = Path.Combine(folder, "server"), ApiKey = new Tavlo.App.Shell.AppSettings().ApiKey, Urls = "http://127.0.0.1:0",
+        };
+        await using var server = await Tavlo.DevServer.Hosting.DevServerHost.StartAsync(options);
+        var (code, output, errors) = RunProgram("--server " + server.BaseAddress + " --script \"" + script + "\" --data \"" + Path.Combine(folder, "data") + "\"", workingDirectory: folder);
+        Assert.True(code == 0, output + errors);
+        var runs = output.Split('\n').Where(l => l.StartsWith("realtime ", StringComparison.Ordinal)).Select(RealTime).ToList();
+        Assert.Equal(3, runs.Count);
+
+        var idle = runs[1];
+        Assert.True(idle.CpuPercent < 1, "an idle main menu took " + idle.Line);
+        Assert.True(idle.Drawn == 0, "an idle main menu drew: " + idle.Line);
+        // Stepped a few times a second for its components, not at the display's rate.
+        Assert.InRange(idle.Stepped, 20, 5 * 15);
+
+        var slide = runs[2];
+        Assert.True(slide.Stepped >= 6, "too few frames: " + slide.Line);
+        Assert.True(slide.Drawn == slide.Stepped && slide.Moved == slide.Stepped, "the slide missed frames: " + slide.Line);
+    }
+
+    // "realtime 5.00 s at 60 Hz: 50 frames stepped, 0 drawn, 0 moved (nothing watched); process CPU 30 ms = 0.60 % of one core"
+    private static (int Stepped, int Drawn, int Moved, double CpuPercent, string Line) RealTime(string line)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(line, @": (\d+) frames stepped, (\d+) drawn, (\d+) moved .*= ([0-9.]+) % of one core");
+        Assert.True(m.Success, "unreadable: " + line);
+        int N(int g) => int.Parse(m.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+        return (N(1), N(2), N(3), double.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture), line.Trim());
+    }
 }

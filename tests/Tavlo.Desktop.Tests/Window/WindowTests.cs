@@ -259,4 +259,54 @@ public class WindowTests
             Assert.InRange(w.Game.Renderer.LastDrawCalls, 1, 10);
         });
     }
+
+    [Fact]
+    public void A_new_colour_or_text_is_drawn_without_walking_the_tree_and_a_move_walks_it_again()
+    {
+        GameThread.Run(() =>
+        {
+            using var w = DemoWindow.Open();
+            var probe = w.Engine.CreateRoot("Probe");
+            probe.SortingOrder = 100;
+            probe.Stretch();
+            var box = probe.AddChild("Box");
+            box.SizeDelta = new System.Numerics.Vector2(200, 200);
+            var image = box.AddComponent<Image>();
+            image.Color = Color.FromHex("#C8102E");
+            var label = probe.AddChild("Label").AddComponent<Tavlo.Platform.Widgets.Text>();
+            label.Element.AnchoredPosition = new System.Numerics.Vector2(0, -400);
+            label.Element.SizeDelta = new System.Numerics.Vector2(800, 80);
+            label.Value = "Unit 1 · Story 1 你好";
+            w.Game.RunFrame(DemoWindow.Frame);
+            var renderer = w.Game.Renderer;
+            int builds = renderer.Builds;
+
+            image.Color = Color.FromHex("#1565C0");
+            var pixels = w.Capture(out int pw, out _);
+            AssertColour(Hex("#1565C0"), At(pixels, pw, w.ScreenCentre("Probe/Box")), "box after its colour changed");
+            Assert.Equal(builds, renderer.Builds);
+
+            // Fresh texts every frame, made before the frames are counted: once settled, drawing them allocates nothing.
+            var texts = Enumerable.Range(0, 90).Select(i => "Unit " + i + " · Story " + (i % 7) + " 你好").ToArray();
+            for (int i = 0; i < 30; i++)
+            {
+                label.Value = texts[i];
+                w.Game.RunFrame(DemoWindow.Frame);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 30; i < 90; i++)
+            {
+                label.Value = texts[i];
+                w.Game.RunFrame(DemoWindow.Frame);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, bytes / 60.0 + " bytes a frame with a fresh text each frame");
+            Assert.Equal(builds, renderer.Builds);
+
+            box.AnchoredPosition = new System.Numerics.Vector2(200, 300);
+            pixels = w.Capture(out pw, out _);
+            AssertColour(Hex("#1565C0"), At(pixels, pw, w.ScreenCentre("Probe/Box")), "box after it moved");
+            Assert.Equal(builds + 1, renderer.Builds);
+        });
+    }
 }
