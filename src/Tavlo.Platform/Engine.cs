@@ -330,11 +330,11 @@ public sealed class Engine : IDisposable
             var root = roots[i];
             if (!root.Exists) continue;
             int slash = path.IndexOf('/');
-            string first = slash < 0 ? path : path[..slash];
-            if (root.Name == first)
+            var first = slash < 0 ? path.AsSpan() : path.AsSpan(0, slash);
+            if (first.SequenceEqual(root.Name))
             {
                 if (slash < 0) return root;
-                var viaRoot = root.Find(path[(slash + 1)..]);
+                var viaRoot = root.Find(path.AsSpan(slash + 1));
                 if (viaRoot != null) return viaRoot;
             }
             var found = root.Find(path);

@@ -16,7 +16,10 @@ public sealed class KeyMapOverlay : Component
     public Text? body;
 
     /// <summary>True while the key map covers the screen; the screen's own keys then wait.</summary>
-    public static bool IsOpen(Engine engine) => engine.FindElement(RootName + "/Panel")?.ActiveInHierarchy == true;
+    public static bool IsOpen(Engine engine) => engine.FindElement(PanelPath)?.ActiveInHierarchy == true;
+
+    // Asked every frame of the quiz (its clock waits while the key help is open), so the path is made once.
+    private const string PanelPath = RootName + "/Panel";
 
     public static void Build(Engine engine)
     {

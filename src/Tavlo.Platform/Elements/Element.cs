@@ -151,18 +151,19 @@ public sealed partial class Element
     public Element? GetChild(int index) => index >= 0 && index < children.Count ? children[index] : null;
 
     /// <summary>Finds a descendant by a child path such as "List/QuestionList" (inactive ones included); null when absent.</summary>
-    public Element? Find(string path)
+    public Element? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>As <see cref="Find(string)"/>, for a part of a longer text (nothing is allocated).</summary>
+    public Element? Find(ReadOnlySpan<char> path)
     {
-        if (string.IsNullOrEmpty(path)) return null;
+        if (path.IsEmpty) return null;
         Element? current = this;
-        int start = 0;
-        while (current != null && start <= path.Length)
+        while (current != null)
         {
-            int slash = path.IndexOf('/', start);
-            int end = slash < 0 ? path.Length : slash;
-            current = current.FindDirectChild(path.AsSpan(start, end - start));
+            int slash = path.IndexOf('/');
+            current = current.FindDirectChild(slash < 0 ? path : path[..slash]);
             if (slash < 0) return current;
-            start = slash + 1;
+            path = path[(slash + 1)..];
         }
         return current;
     }
