@@ -8,29 +8,27 @@ internal static class DesktopProcess
     /// <summary>Runs the program to its end; <paramref name="screen"/> ("1366x768") starts it on a virtual display of its own of that size.</summary>
     public static (int Code, string Out, string Err) Run(string args, bool withDisplay = true, string? workingDirectory = null, string? screen = null)
     {
-        // xvfb-run -a picks a display number that another starting server may take first; it then fails at once and a new try gets another.
-        for (int attempt = 1; ; attempt++)
+        var info = new ProcessStartInfo("dotnet", "\"" + TestFiles.DesktopDll + "\" " + args)
         {
-            var run = RunOnce(args, withDisplay, workingDirectory, screen);
-            if (screen == null || attempt == 3 || !run.Err.Contains("Xvfb failed to start", StringComparison.Ordinal)) return run;
-        }
-    }
-
-    private static (int Code, string Out, string Err) RunOnce(string args, bool withDisplay, string? workingDirectory, string? screen)
-    {
-        var program = "\"" + TestFiles.DesktopDll + "\" " + args;
-        var info = screen == null
-            ? new ProcessStartInfo("dotnet", program)
-            : new ProcessStartInfo("xvfb-run", "-a -s \"-screen 0 " + screen + "x24\" dotnet " + program);
-        info.WorkingDirectory = workingDirectory ?? "";
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
+            WorkingDirectory = workingDirectory ?? "",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
         if (!withDisplay)
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
+        if (screen == null) return RunToEnd(info, args);
+        using var display = VirtualDisplay.Start(screen);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return RunToEnd(info, args);
+    }
+
+    private static (int Code, string Out, string Err) RunToEnd(ProcessStartInfo info, string args)
+    {
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
