@@ -38,6 +38,35 @@ public sealed class SpriteList : IFontStashRenderer
     void IFontStashRenderer.Draw(Texture2D texture, XVector2 pos, XRectangle? src, XColor color, float rotation, XVector2 scale, float depth) =>
         Add(texture, pos, src ?? texture.Bounds, color, rotation, scale);
 
+    /// <summary>
+    /// Cuts the upright sprites recorded from <paramref name="start"/> on to a screen rectangle: a sprite
+    /// wholly outside it is freed, one across its edge keeps only the part inside (its source cut to whole
+    /// atlas pixels). Rotated or mirrored sprites are left as they are.
+    /// </summary>
+    internal void ClipFrom(int start, float left, float top, float right, float bottom)
+    {
+        for (int i = start; i < Count; i++)
+        {
+            ref var s = ref sprites[i];
+            if (s.Kind != DrawnKind.Sprite || s.Rotation != 0 || s.Scale.X <= 0 || s.Scale.Y <= 0) continue;
+            float x0 = s.Position.X, y0 = s.Position.Y;
+            float x1 = x0 + s.Source.Width * s.Scale.X, y1 = y0 + s.Source.Height * s.Scale.Y;
+            if (x0 >= left && y0 >= top && x1 <= right && y1 <= bottom) continue;
+            int cutLeft = x0 < left ? (int)MathF.Ceiling((left - x0) / s.Scale.X) : 0;
+            int cutTop = y0 < top ? (int)MathF.Ceiling((top - y0) / s.Scale.Y) : 0;
+            int cutRight = x1 > right ? (int)MathF.Ceiling((x1 - right) / s.Scale.X) : 0;
+            int cutBottom = y1 > bottom ? (int)MathF.Ceiling((y1 - bottom) / s.Scale.Y) : 0;
+            if (cutLeft + cutRight >= s.Source.Width || cutTop + cutBottom >= s.Source.Height)
+            {
+                s.Kind = DrawnKind.Free;
+                s.Texture = null;
+                continue;
+            }
+            s.Source = new XRectangle(s.Source.X + cutLeft, s.Source.Y + cutTop, s.Source.Width - cutLeft - cutRight, s.Source.Height - cutTop - cutBottom);
+            s.Position = new XVector2(x0 + cutLeft * s.Scale.X, y0 + cutTop * s.Scale.Y);
+        }
+    }
+
     /// <summary>Marks the sprite at an index as a caret's.</summary>
     internal void MarkCaret(int index) => sprites[index].Kind = DrawnKind.Caret;
 

@@ -86,6 +86,7 @@ public sealed class TextDrawer : IDisposable
         // Upright text at its own pixel size is placed on whole pixels, where glyphs stay sharp.
         bool snap = rotation == 0 && MathF.Abs(kx - 1) < 0.02f && MathF.Abs(ky - 1) < 0.02f;
 
+        int firstSprite = sprites.Count;
         float lineHeight = fonts.LineHeightEm * size;
         float pitch = lineHeight * text.LineSpacing;
         float top = text.BlockTop(layout.LineCount * pitch);
@@ -120,6 +121,16 @@ public sealed class TextDrawer : IDisposable
                 caret = new RectF(x + layout.Metrics[i].Advance, y - lineHeight * 0.9f, width, lineHeight * 0.8f);
             }
         }
+        // The last guard: whatever the fitting left too big is cut at the box (with room for glyph padding
+        // and a shadow's offset), so a text never draws over its neighbours.
+        if (rotation == 0 && sprites.Count > firstSprite) ClipToBox(sprites, firstSprite, rect, toScreen, 2 + 0.15f * emPixels);
+    }
+
+    private static void ClipToBox(SpriteList sprites, int first, RectF box, in Matrix3x2 toScreen, float slack)
+    {
+        var a = NVector2.Transform(new NVector2(box.X, box.Y), toScreen);
+        var b = NVector2.Transform(new NVector2(box.Right, box.Top), toScreen);
+        sprites.ClipFrom(first, MathF.Min(a.X, b.X) - slack, MathF.Min(a.Y, b.Y) - slack, MathF.Max(a.X, b.X) + slack, MathF.Max(a.Y, b.Y) + slack);
     }
 
     /// <summary>Forgets the lines of texts that were destroyed.</summary>
