@@ -109,26 +109,33 @@ public class WindowTests
         });
     }
 
-    // A text that does not fit and may not wrap or shrink is cut at its box rather than drawn over its neighbours.
+    // A text that does not fit and may not shrink is cut at its box rather than drawn over its neighbours.
     [Fact]
-    public void A_text_too_long_for_its_box_draws_nothing_outside_it()
+    public void A_text_too_big_for_its_box_draws_nothing_outside_it()
     {
         GameThread.Run(() =>
         {
             using var w = DemoWindow.Open();
             var text = w.Find("Demo/Hello/Chinese").GetComponent<Tavlo.Platform.Widgets.Text>()!;
-            text.Wrap = false;
-            text.BestFit = false;
-            text.Alignment = Tavlo.Platform.Widgets.TextAnchor.MiddleLeft;
-            text.Value = string.Concat(Enumerable.Repeat("中文很长 ", 40));
-            w.Game.RunFrame(DemoWindow.Frame);
-            w.Game.RunFrame(DemoWindow.Frame);
-            var pixels = w.Capture(out int width, out int height);
             var box = w.ScreenBounds("Demo/Hello/Chinese");
-            int slack = 4 + (box.Bottom - box.Top) / 4;
-            Assert.True(Ink(pixels, width, box) > 100, "the text is drawn inside its box");
-            var beyond = (box.Right + slack, box.Top, Math.Min(width, box.Right + slack + 200), box.Bottom);
-            Assert.Equal(0, Ink(pixels, width, beyond));
+            int slack = 4 + (int)(0.15f * 600 * w.Game.View.Scale);
+            var above = (box.Left, Math.Max(0, box.Top - slack - 150), box.Right, box.Top - slack);
+            (int Above, int Below, int Inside) InkAround()
+            {
+                w.Game.RunFrame(DemoWindow.Frame);
+                w.Game.RunFrame(DemoWindow.Frame);
+                var pixels = w.Capture(out int width, out int height);
+                var below = (box.Left, box.Bottom + slack, box.Right, Math.Min(height, box.Bottom + slack + 150));
+                return (Ink(pixels, width, above), Ink(pixels, width, below), Ink(pixels, width, box));
+            }
+            text.Value = "";
+            var empty = InkAround();
+            text.BestFit = false;
+            text.FontSize = 600;
+            text.Value = "中";
+            var big = InkAround();
+            Assert.True(big.Inside > empty.Inside + 100, "the text is drawn inside its box");
+            Assert.Equal((empty.Above, empty.Below), (big.Above, big.Below));
         });
     }
 
