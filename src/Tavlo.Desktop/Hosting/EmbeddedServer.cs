@@ -18,7 +18,8 @@ public sealed class EmbeddedServer : IDisposable
         message = "";
         try
         {
-            var options = new DevServerOptions { DataDirectory = dataFolder, ApiKey = apiKey, Urls = "http://127.0.0.1:0" };
+            // Its one client is this app, so it needs no limit on error reports, whose timer would wake an idle window.
+            var options = new DevServerOptions { DataDirectory = dataFolder, ApiKey = apiKey, Urls = "http://127.0.0.1:0", CollectorRateLimit = false };
             return new EmbeddedServer(DevServerHost.StartAsync(options).GetAwaiter().GetResult());
         }
         catch (Exception ex)

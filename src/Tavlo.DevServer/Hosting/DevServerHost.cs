@@ -134,7 +134,8 @@ public sealed class DevServerHost : IAsyncDisposable
         });
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = context.Options.ShutdownGrace);
         var reportsPerMinute = context.Options.CollectorReportsPerMinute;
-        builder.Services.AddRateLimiter(r =>
+        bool limitReports = context.Options.CollectorRateLimit;
+        if (limitReports) builder.Services.AddRateLimiter(r =>
         {
             r.AddPolicy(ErrorCollectorEndpoint.RatePolicy, http => RateLimitPartition.GetFixedWindowLimiter(
                 http.Connection.RemoteIpAddress?.ToString() ?? "",
@@ -150,12 +151,12 @@ public sealed class DevServerHost : IAsyncDisposable
         // Before the rate limiter, which counts by the client's address.
         TrustedProxies.Apply(app, context.Options.TrustedProxies);
         app.UseMiddleware<FaultMiddleware>(context.Faults, stopping);
-        app.UseRateLimiter();
+        if (limitReports) app.UseRateLimiter();
         app.MapPost("/" + StudentApi.BasePath + "{endpoint}", (RequestDelegate)(http => StudentApi.HandleAsync(http, context)));
         app.MapGet("/" + HealthEndpoint.Path, (RequestDelegate)(http => HealthEndpoint.HandleAsync(http, context)));
         app.MapGet("/" + SelectorEndpoint.Path, (RequestDelegate)(http => SelectorEndpoint.HandleAsync(http, context)));
-        app.MapPost("/" + ErrorCollectorEndpoint.Path, (RequestDelegate)(http => ErrorCollectorEndpoint.HandleAsync(http, context)))
-            .RequireRateLimiting(ErrorCollectorEndpoint.RatePolicy);
+        var collector = app.MapPost("/" + ErrorCollectorEndpoint.Path, (RequestDelegate)(http => ErrorCollectorEndpoint.HandleAsync(http, context)));
+        if (limitReports) collector.RequireRateLimiting(ErrorCollectorEndpoint.RatePolicy);
         app.MapGet("/content/{**path}", (RequestDelegate)(http => FileEndpoint.HandleAsync(http, context.ContentRoot)));
         app.MapGet("/news/{**path}", (RequestDelegate)(http => FileEndpoint.HandleAsync(http, context.NewsRoot)));
         return app;

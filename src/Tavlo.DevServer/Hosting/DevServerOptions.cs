@@ -72,6 +72,12 @@ public sealed record DevServerOptions
     /// <summary>Reports one client address may send in a minute.</summary>
     public int CollectorReportsPerMinute { get; init; } = 60;
 
+    /// <summary>
+    /// Whether the collector's per-client limit runs at all. The desktop's embedded server, whose one client
+    /// is the app in the same process, leaves it off: the limiter's timer would wake an idle window ten times a second.
+    /// </summary>
+    public bool CollectorRateLimit { get; init; } = true;
+
     /// <summary>Reports kept; beyond these the oldest go first.</summary>
     public int CollectorMaxReports { get; init; } = 10_000;
 
