@@ -89,7 +89,8 @@ public static class ServerBench
                 var twoRps = await MeasureServer(wrk, peer, "postgres, 2 processes", nginx, judgedAlone: false);
                 var scale = twoRps / oneRps;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  two processes / one, token call: {scale:0.00}x (target >= 1.60x)"));
-                Summary.Add("server postgres token call: 2 processes / 1", Summary.Format($"{scale:0.00}x"), ">= 1.60x", scale >= 1.6);
+                // Without a one-process figure there is no gain to judge, not an infinite one.
+                Summary.Add("server postgres token call: 2 processes / 1", Summary.Format($"{scale:0.00}x"), ">= 1.60x", oneRps > 0 && double.IsFinite(scale) && scale >= 1.6);
             }
         }
         finally
@@ -168,7 +169,7 @@ public static class ServerBench
                 Summary.Add(name + ": / constant answer", Summary.Format($"{ratio:0.00}x ({f.Rps:0} req/s)"), Summary.Format($">= {s.TargetRatio:0.00}x"), !f.Failures && ratio >= s.TargetRatio);
                 if (s.TargetRatio >= 0.5)
                 {
-                    Summary.Add(name + ": p99", Summary.Format($"{f.P99:0.00} ms"), Summary.Format($"<= {MaxP99Ms} ms"), !f.Failures && f.P99 <= MaxP99Ms);
+                    Summary.Add(name + ": p99", Summary.Format($"{f.P99:0.00} ms"), Summary.Format($"<= {MaxP99Ms} ms"), !f.Failures && f.Rps > 0 && f.P99 <= MaxP99Ms);
                 }
             }
             else
