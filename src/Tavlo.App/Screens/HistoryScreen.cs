@@ -160,7 +160,8 @@ public static class HistoryScreen
         button.TargetGraphic = image;
         Focus(e, 20);
         var label = ScreenKit.Label(e, "Text", caption, Theme.Caption, Theme.Ink, TextAnchor.MiddleCenter);
-        label.Element.Stretch(8, 0, 44, 0);
+        // Clear of the arrow's box, so a larger text size cannot run the caption into the arrow.
+        label.Element.Stretch(8, 0, 64, 0);
         label.BestFit = true;
         label.MinSize = 20;
         label.Wrap = false;
@@ -215,11 +216,12 @@ public static class HistoryScreen
         ScreenKit.Text(level, "", Theme.Caption, Theme.Muted);
 
         var time = ScreenKit.Box(row, "Time", new Vector2(1, 0), new Vector2(-170, 24), new Vector2(150, 90), new Vector2(1, 0));
-        ScreenKit.Label(time, "Label", "TIME", 22, Theme.Muted, TextAnchor.UpperCenter);
-        ScreenKit.Label(time, "Text", "", 34, Theme.Ink, TextAnchor.LowerCenter, fromServer: true);
+        // The caption takes the top of its box and the value the rest, so neither grows into the other.
+        ScreenKit.Label(time, "Label", "TIME", 22, Theme.Muted, TextAnchor.UpperCenter).Element.Stretch(0, 54, 0, 0);
+        ScreenKit.Label(time, "Text", "", 34, Theme.Ink, TextAnchor.LowerCenter, fromServer: true).Element.Stretch(0, 0, 0, 36);
         var tryBox = ScreenKit.Box(row, "Try", new Vector2(1, 0), new Vector2(-32, 24), new Vector2(120, 90), new Vector2(1, 0));
         ScreenKit.Text(tryBox, "", 34, Theme.Ink, TextAnchor.LowerCenter, fromServer: true);
-        ScreenKit.Label(tryBox, "Label", "TRY", 22, Theme.Muted, TextAnchor.UpperCenter);
+        ScreenKit.Label(tryBox, "Label", "TRY", 22, Theme.Muted, TextAnchor.UpperCenter).Element.Stretch(0, 54, 0, 0);
 
         var score = ScreenKit.Box(row, "Score", new Vector2(1, 1), new Vector2(-32, -24), new Vector2(300, 110), new Vector2(1, 1));
         ScoreBadge(score, "Scoring", Theme.Accent, Color.White, "Review  >", button: true);

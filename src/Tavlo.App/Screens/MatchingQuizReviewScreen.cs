@@ -30,12 +30,16 @@ public static class MatchingQuizReviewScreen
 
         var scores = ScreenKit.TopBand(root, "Scores", 190, 110, Theme.Margin);
         var correct = ScreenKit.Fill(scores, "Correct", 0, 0, 700, 0);
-        ScreenKit.Label(correct, "Caption", "Correct", Theme.Caption, Theme.Muted, TextAnchor.UpperLeft);
+        // Captions on top, counts below, the completion between the two columns: a larger text size keeps them apart.
+        ScreenKit.Label(correct, "Caption", "Correct", Theme.Caption, Theme.Muted, TextAnchor.UpperLeft).Element.Stretch(0, 58, 0, 0);
         var benar = ScreenKit.Label(correct, "Count", "", Theme.Body, Theme.Success, TextAnchor.LowerLeft);
+        benar.Element.Stretch(0, 0, 0, 52);
         var completion = ScreenKit.Label(scores, "Completion", "", Theme.Body, Theme.Accent, TextAnchor.MiddleCenter);
+        completion.Element.Stretch(170, 0, 170, 0);
         var wrong = ScreenKit.Fill(scores, "Wrong", 700, 0, 0, 0);
-        ScreenKit.Label(wrong, "Caption", "Wrong", Theme.Caption, Theme.Muted, TextAnchor.UpperRight);
+        ScreenKit.Label(wrong, "Caption", "Wrong", Theme.Caption, Theme.Muted, TextAnchor.UpperRight).Element.Stretch(0, 58, 0, 0);
         var salah = ScreenKit.Label(wrong, "Count", "", Theme.Body, Theme.Error, TextAnchor.LowerRight);
+        salah.Element.Stretch(0, 0, 0, 52);
 
         var pages = ScreenKit.Fill(root, "Pages", Theme.Margin / 2, 330, Theme.Margin / 2, 330);
         pages.AddComponent<ClipRect>();

@@ -78,7 +78,7 @@ public class ProgramTests
     [InlineData("journey.ui", "journey-card.png journey-quiz-result.png journey-review.png journey-score.png journey-options.png")]
     [InlineData("admin-journey.ui", "admin-journey-search.png admin-journey-sub-menu.png admin-journey-options.png")]
     [InlineData("dark-theme.ui", "dark-options.png dark-main-menu.png dark-units.png dark-sub-menu.png dark-card-back.png dark-quiz.png")]
-    [InlineData("text-size.ui", "text-150-options.png text-150-main-menu.png text-150-units.png text-150-sub-menu.png text-150-card-back.png text-150-quiz.png")]
+    [InlineData("text-size.ui", "text-150-options.png text-150-main-menu.png text-150-units.png text-150-sub-menu.png text-150-card-back.png text-150-quiz.png text-150-history.png text-150-review.png text-150-score.png")]
     [InlineData("review.ui", "review-menu.png review-front.png review-keys.png review-back.png review-undone.png review-tones.png review-summary.png review-menu-after.png")]
     public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots, string dataFolder = "data")
     {
