@@ -46,6 +46,17 @@ public sealed class AppTestHost : IDisposable
         Engine.Screens.Load(Tavlo.App.Screens.TavloScreens.First);
     }
 
+    /// <summary>Starts the app-wide shell (runner, collector, router) against the dev server with a student already signed in, past the sign-in screen.</summary>
+    public void BootSignedIn(DevServer server, string id, string password)
+    {
+        server.Use(Settings);
+        Tavlo.App.Screens.TavloScreens.Register(Engine);
+        Engine.Screens.Register("Start", Tavlo.App.Screens.AppShellLayout.Build);
+        Engine.Screens.Load("Start");
+        Ui.Frames(1);
+        Admin.SignedIn.As(this, id, password);
+    }
+
     public DeviceInfo Device => Engine.Services.Get<DeviceInfo>();
 
     /// <summary>Every file of the data folder as text, for checks that nothing secret is kept in the clear.</summary>

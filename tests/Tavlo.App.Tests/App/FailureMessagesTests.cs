@@ -79,12 +79,7 @@ public sealed class FailureMessagesTests : IDisposable
     [Fact]
     public void A_content_list_that_cannot_be_fetched_says_why_on_the_loading_screen()
     {
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Register("Start", AppShellLayout.Build);
-        app.Engine.Screens.Load("Start");
-        app.Ui.Frames(1);
-        SignedIn.As(app, "S1001", "xuexi123");
+        app.BootSignedIn(server, "S1001", "xuexi123");
         server.Stop();
         var state = GameSingleton.instance!;
         state.setGeneralData(new Dictionary<string, string> { ["unit"] = "1", ["story"] = "2" });
@@ -100,12 +95,7 @@ public sealed class FailureMessagesTests : IDisposable
     [Fact]
     public void The_scores_screen_shows_a_failure_as_a_failure_and_its_retry_fetches_the_totals()
     {
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Register("Start", AppShellLayout.Build);
-        app.Engine.Screens.Load("Start");
-        app.Ui.Frames(1);
-        SignedIn.As(app, "S1001", "xuexi123");
+        app.BootSignedIn(server, "S1001", "xuexi123");
         server.Host.Faults.Set(FaultRule.Parse("error500:get_matchingquiz_totalfinished"));
         app.Engine.Screens.Load(ScoreScreen.Name);
 

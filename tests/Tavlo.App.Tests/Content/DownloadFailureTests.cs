@@ -20,12 +20,7 @@ public sealed class DownloadFailureTests : IDisposable
     public DownloadFailureTests()
     {
         messages = EmptyMessageWatch.On(app.Engine);
-        server.Use(app.Settings);
-        TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Register("Start", AppShellLayout.Build);
-        app.Engine.Screens.Load("Start");
-        app.Ui.Frames(1);
-        SignedIn.As(app, "S1001", "xuexi123");
+        app.BootSignedIn(server, "S1001", "xuexi123");
     }
 
     public void Dispose()
