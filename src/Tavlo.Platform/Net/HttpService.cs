@@ -13,7 +13,8 @@ public sealed class HttpService : IDisposable
     private readonly HttpClient client;
     private readonly bool ownsClient;
     private readonly ConcurrentDictionary<HttpTransfer, bool> running = new();
-    private readonly SemaphoreSlim ended = new(0);
+    // Set at each end and taken by one wait, so ends nobody waited for do not pile up.
+    private readonly AutoResetEvent ended = new(false);
     private volatile bool disposed;
 
     /// <summary>A service on its own client, over that handler (a default one when none is given).</summary>
@@ -47,7 +48,7 @@ public sealed class HttpService : IDisposable
     public bool AnyRunning => !running.IsEmpty;
 
     /// <summary>Blocks the calling thread until a running transfer ends or the time is up; for test drivers, never for a frame.</summary>
-    public bool WaitForAnyEnd(TimeSpan timeout) => ended.Wait(timeout);
+    public bool WaitForAnyEnd(TimeSpan timeout) => ended.WaitOne(timeout);
 
     /// <summary>Ends every running transfer (with an error text) and lets go of the client if it is the service's own.</summary>
     public void Dispose()
@@ -98,7 +99,7 @@ public sealed class HttpService : IDisposable
             finally
             {
                 running.TryRemove(transfer, out _);
-                ended.Release();
+                ended.Set();
             }
         });
         return transfer;
