@@ -122,7 +122,7 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(0, Offset);
         Assert.InRange(content.AnchoredPosition.X, -600, -150 + 0.01f);
 
-        scroll.NormalizedPosition = new Vector2(0, 1);
+        scroll.ScrollToTop(); // back to the left end, the glide stopped
         engine.Input.Scroll(view.WorldCenter, -1);
         ui.Frames();
         Assert.Equal(-120, content.AnchoredPosition.X, 0.01f);
