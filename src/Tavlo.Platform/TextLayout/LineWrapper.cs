@@ -93,13 +93,17 @@ public sealed class LineWrapper
     {
         int end = overflow + 1;
         while (end < text.Length && breaks[end] == BreakOpportunity.None) end++;
-        int length = end - start;
+        // The word without the spaces and punctuation around it ("Gònghéguó, " is the pinyin "Gònghéguó").
+        int wordStart = start, wordEnd = end;
+        while (wordStart < wordEnd && IsAroundWord(text[wordStart])) wordStart++;
+        while (wordEnd > wordStart && IsAroundWord(text[wordEnd - 1])) wordEnd--;
+        int length = wordEnd - wordStart;
         if (syllables.Length < length) syllables = new bool[Math.Max(length, syllables.Length * 2)];
-        if (PinyinSyllables.TrySplit(text.AsSpan(start, length), syllables))
+        if (length > 0 && PinyinSyllables.TrySplit(text.AsSpan(wordStart, length), syllables))
         {
-            for (int p = overflow; p > start; p--)
+            for (int p = Math.Min(overflow, wordEnd - 1); p > wordStart; p--)
             {
-                if (syllables[p - start]) return p;
+                if (syllables[p - wordStart]) return p;
             }
         }
         int at = overflow;
@@ -108,6 +112,9 @@ public sealed class LineWrapper
         if (at > start + 1 && LineBreakRules.ClassOf(text[at]) is LineBreakClass.CL or LineBreakClass.CP or LineBreakClass.EX or LineBreakClass.IS) at--;
         return at;
     }
+
+    // Apostrophes and hyphens belong to a pinyin word ("nǚ'ér"); other punctuation and spaces do not.
+    private static bool IsAroundWord(char c) => char.IsWhiteSpace(c) || (char.IsPunctuation(c) && c is not ('\'' or '’' or '-'));
 
     private static bool IsMark(char c) => char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.NonSpacingMark
         or System.Globalization.UnicodeCategory.EnclosingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark;
