@@ -1,4 +1,4 @@
-using Tavlo.App.Screens;
+using Tavlo.App.Shell;
 using Tavlo.App.Server;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Storage;
