@@ -7,7 +7,7 @@ using Tavlo.Platform.Tests.Fixtures;
 namespace Tavlo.App.Tests.Server;
 
 // Every operation of the student API: its endpoint, its form (a POST with "auth" first), whether the loading overlay
-// shows while it is out, and whether an "INVALID_TOKEN" answer signs the student out.
+// shows while it is out, and whether an "INVALID_TOKEN" answer signs the student out and tells the shell.
 public sealed class RequestCatalogTableTests : IDisposable
 {
     private readonly AppTestHost app = new();
@@ -15,6 +15,7 @@ public sealed class RequestCatalogTableTests : IDisposable
     private readonly Element caller;
     private readonly WWWHandler runner;
     private readonly List<bool> answers = new();
+    private int refused;
 
     public RequestCatalogTableTests()
     {
@@ -32,11 +33,15 @@ public sealed class RequestCatalogTableTests : IDisposable
         AccountData.IdSiswa = "S1001";
         AccountData.Token = "tok";
         AccountData.MeaningLessonPlanCode = "LP1";
+        TavloInstantServerAccess.TokenRefused += OnRefused;
         app.Ui.Frames(1);
     }
 
+    private void OnRefused() => refused++;
+
     public void Dispose()
     {
+        TavloInstantServerAccess.TokenRefused -= OnRefused;
         app.Dispose();
         server.Dispose();
     }
@@ -117,6 +122,6 @@ public sealed class RequestCatalogTableTests : IDisposable
         Assert.Equal(new[] { true }, answers);
         Assert.Equal(tokenCheck ? "" : "tok", AccountData.Token);
         Assert.Equal(tokenCheck ? "" : "S1001", AccountData.IdSiswa);
-        Assert.Equal(tokenCheck ? "LoadingScreen" : "Home", app.Engine.Screens.ActiveName);
+        Assert.Equal(tokenCheck ? 1 : 0, refused);
     }
 }
