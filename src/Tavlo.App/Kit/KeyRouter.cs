@@ -1,0 +1,74 @@
+using System.Text;
+using Tavlo.Platform;
+using Tavlo.Platform.Input;
+using Tavlo.Platform.Widgets;
+
+namespace Tavlo.App.Kit;
+
+/// <summary>The one place a key press goes: the interceptors (the key map), a focused field's typing, the modal on top, the screen's own keys, then back.</summary>
+/// <remarks>
+/// Each key runs at most one action, so a key that closes a pop-up never also acts on the screen under it. A key no table
+/// takes goes on as before (Tab to the next field). One router per engine, made by the first screen that has keys.
+/// </remarks>
+public sealed class KeyRouter
+{
+    private readonly Engine engine;
+    private readonly List<IKeyInterceptor> interceptors = new();
+
+    private KeyRouter(Engine engine) => this.engine = engine;
+
+    /// <summary>The engine's router, installed as the engine's key interceptor on first use.</summary>
+    public static KeyRouter Of(Engine engine)
+    {
+        var router = engine.Services.Find<KeyRouter>();
+        if (router != null) return router;
+        router = new KeyRouter(engine);
+        engine.Services.Set(router);
+        engine.Input.KeyInterceptor = router.Route;
+        return router;
+    }
+
+    public void AddInterceptor(IKeyInterceptor interceptor)
+    {
+        if (!interceptors.Contains(interceptor)) interceptors.Add(interceptor);
+    }
+
+    public void RemoveInterceptor(IKeyInterceptor interceptor) => interceptors.Remove(interceptor);
+
+    /// <summary>Routes one key; true when an entry took it (then nothing else sees it).</summary>
+    public bool Route(Key key)
+    {
+        for (int i = 0; i < interceptors.Count; i++)
+        {
+            if (interceptors[i].Intercept(key)) return true;
+        }
+        var input = engine.Input;
+        if (input.FocusedInput != null && TextInput.IsTypingKey(key)) return false;
+        bool control = input.ControlHeld;
+        // A modal on top has the keys to itself, also those it has no entry for.
+        var top = Lumora.ModalQueue.Of(engine)?.Top;
+        if (top != null) return top.GetComponent<ModalKeys>()?.Table.Run(key, control) == true;
+        var screen = ActiveScreen();
+        if (screen == null) return false;
+        var modal = screen.OpenModal();
+        if (modal != null) return modal.Table.Run(key, control);
+        return screen.Keys.Run(key, control) || screen.Back.Run(key, control);
+    }
+
+    /// <summary>The keys of the screen on show, topmost when two are, or null.</summary>
+    public ScreenKeys? ActiveScreen()
+    {
+        var roots = engine.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var root = roots[i];
+            if (root.Persistent || !root.ActiveInHierarchy) continue;
+            var keys = root.GetComponent<ScreenKeys>();
+            if (keys != null) return keys;
+        }
+        return null;
+    }
+
+    /// <summary>The tables of the screen on show, as the key map lists them.</summary>
+    public void Describe(StringBuilder text) => ActiveScreen()?.Describe(text);
+}
