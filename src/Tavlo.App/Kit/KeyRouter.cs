@@ -7,13 +7,20 @@ namespace Tavlo.App.Kit;
 
 /// <summary>The one place a key press goes: the interceptors (the key map), a focused field's typing, the modal on top, the screen's own keys, then back.</summary>
 /// <remarks>
-/// Each key runs at most one action, so a key that closes a pop-up never also acts on the screen under it. A key no table
-/// takes goes on as before (Tab to the next field). One router per engine, made by the first screen that has keys.
+/// Each key runs at most one action, so a key that closes a pop-up never also acts on the screen under it. The interceptors
+/// see a key as it arrives, before any field; the tables get it later in the same frame, once the components of a screen
+/// built the frame before have started (their buttons have their listeners). One router per engine, made by the first
+/// screen that has keys.
 /// </remarks>
-public sealed class KeyRouter
+public sealed class KeyRouter : IFrameService
 {
+    // Keys of one frame beyond these are dropped; a person presses far fewer.
+    private const int MaxKeysPerFrame = 16;
+
     private readonly Engine engine;
     private readonly List<IKeyInterceptor> interceptors = new();
+    private readonly Key[] pending = new Key[MaxKeysPerFrame];
+    private int pendingCount;
 
     private KeyRouter(Engine engine) => this.engine = engine;
 
@@ -24,7 +31,8 @@ public sealed class KeyRouter
         if (router != null) return router;
         router = new KeyRouter(engine);
         engine.Services.Set(router);
-        engine.Input.KeyInterceptor = router.Route;
+        engine.Input.KeyInterceptor = router.Arrive;
+        engine.AddFrameService(router);
         return router;
     }
 
@@ -35,16 +43,28 @@ public sealed class KeyRouter
 
     public void RemoveInterceptor(IKeyInterceptor interceptor) => interceptors.Remove(interceptor);
 
-    /// <summary>Routes one key; true when an entry took it (then nothing else sees it).</summary>
-    public bool Route(Key key)
+    // As a key arrives: an interceptor may take it; a field keeps what is typed into it; the rest wait for the tables.
+    private bool Arrive(Key key)
     {
         for (int i = 0; i < interceptors.Count; i++)
         {
             if (interceptors[i].Intercept(key)) return true;
         }
-        var input = engine.Input;
-        if (input.FocusedInput != null && TextInput.IsTypingKey(key)) return false;
-        bool control = input.ControlHeld;
+        if (engine.Input.FocusedInput != null && TextInput.IsTypingKey(key)) return false;
+        if (pendingCount < pending.Length) pending[pendingCount++] = key;
+        return false;
+    }
+
+    public void Step(float deltaTime)
+    {
+        for (int i = 0; i < pendingCount; i++) Route(pending[i]);
+        pendingCount = 0;
+    }
+
+    /// <summary>Gives one key to the tables: the modal on top, else the screen's own keys, then back; true when an entry took it.</summary>
+    public bool Route(Key key)
+    {
+        bool control = engine.Input.ControlHeld;
         // A modal on top has the keys to itself, also those it has no entry for.
         var top = Lumora.ModalQueue.Of(engine)?.Top;
         if (top != null) return top.GetComponent<ModalKeys>()?.Table.Run(key, control) == true;
