@@ -55,6 +55,9 @@ public sealed class KeyRouter : IFrameService
         return false;
     }
 
+    /// <summary>Keys wait only within the frame they arrived in, so between frames there is nothing to step.</summary>
+    public bool IsIdle => pendingCount == 0;
+
     public void Step(float deltaTime)
     {
         for (int i = 0; i < pendingCount; i++) Route(pending[i]);
