@@ -60,13 +60,18 @@ public sealed class KeyList
     public KeyTable AddTo(KeyTable table, string move, string enter)
     {
         table.Add(move, key => Move(key == Key.Down ? 1 : -1), Key.Up, Key.Down);
-        table.Add("first, last", key => MoveBy(key == Key.Home ? 1 : -1, 1, fromEnd: true), Key.Home, Key.End);
-        table.Add("a page up, down", key => MoveBy(key == Key.PageDown ? 1 : -1, PageRows(), fromEnd: false), Key.PageUp, Key.PageDown);
+        table.Add("to the first, the last, a page up, down", Jump, Key.Home, Key.End, Key.PageUp, Key.PageDown);
         table.Add(enter, Activate, Key.Enter);
         return table;
     }
 
     public void Move(int step) => MoveBy(step, 1, fromEnd: false);
+
+    private void Jump(Key key)
+    {
+        if (key is Key.Home or Key.End) MoveBy(key == Key.Home ? 1 : -1, 1, fromEnd: true);
+        else MoveBy(key == Key.PageDown ? 1 : -1, PageRows(), fromEnd: false);
+    }
 
     /// <summary>Enter: activates the marked stop, else does what <see cref="whenUnmarked"/> says.</summary>
     public void Activate()

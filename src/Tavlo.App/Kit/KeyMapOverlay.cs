@@ -30,12 +30,16 @@ public sealed class KeyMapOverlay : Component, IKeyInterceptor
         root.MarkPersistent();
         var panel = ScreenKit.Fill(root, "Panel");
         ScreenKit.Shape(panel, Theme.Dim);
-        var card = ScreenKit.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 860));
+        var card = ScreenKit.Box(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1560));
         ScreenKit.Card(card);
         var title = ScreenKit.TopBand(card, "Title", 48, 90, 60);
         ScreenKit.Text(title, "Keys", Theme.Title, Theme.Ink);
         var lines = ScreenKit.Fill(card, "Lines", 60, 130, 60, 170);
         var text = ScreenKit.Text(lines, "", Theme.Caption, Theme.Ink, TextAnchor.UpperLeft);
+        // A screen with many tables (a menu with its options and prompts) still fits, in a smaller size.
+        text.BestFit = true;
+        text.MaxSize = Theme.Caption;
+        text.MinSize = 22;
         var hint = ScreenKit.Box(card, "Hint", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(820, 70), new Vector2(0.5f, 0));
         ScreenKit.Text(hint, "F1 or Esc closes", Theme.Caption, Theme.Muted, TextAnchor.MiddleCenter);
         panel.SetActive(false);

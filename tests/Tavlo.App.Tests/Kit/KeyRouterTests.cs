@@ -127,8 +127,7 @@ public sealed class KeyRouterTests : IDisposable
         Assert.Equal(
             """
             Up, Down: move in the list
-            Home, End: first, last
-            Page Up, Page Down: a page up, down
+            Home, End, Page Up, Page Down: to the first, the last, a page up, down
             Enter: open the marked row
             L: letter
             Esc: clear the search
