@@ -36,12 +36,15 @@ public sealed class ScreenKeys : Component
     public KeyTable Choice(Element overlay, string context, Button enter, string enterText, Button escape, string escapeText) =>
         Modal(overlay, context).Add(enterText, enter.Press, Key.Enter).Add(escapeText, escape.Press, Key.Escape);
 
-    /// <summary>Esc presses the button (it goes where a click on it goes).</summary>
+    /// <summary>The way back: Esc, or Backspace while no field takes it, presses the button (it goes where a click on it goes).</summary>
     public ScreenKeys BackTo(Button button, string description)
     {
-        Back.Add(description, button.Press, Key.Escape);
+        Back.Add(description, button.Press, BackKeys);
         return this;
     }
+
+    /// <summary>The keys of a way back.</summary>
+    public static readonly KeyChord[] BackKeys = [Key.Escape, Key.Backspace];
 
     /// <summary>The first of the screen's pop-ups and panels that shows, or null.</summary>
     public ModalKeys? OpenModal()

@@ -1,6 +1,5 @@
 using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
-using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.News;

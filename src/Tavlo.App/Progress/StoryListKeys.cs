@@ -41,7 +41,7 @@ public sealed class StoryListKeys : Component
         };
         list.AddTo(keys.Keys, "move between units and stories", "open the marked unit or story");
         keys.Keys.Add("fold a unit out or in", key => Fold(key == Key.Right), Key.Right, Key.Left);
-        keys.Back.Add("back to the main menu", Back, Key.Escape);
+        keys.Back.Add("back to the main menu", Back, ScreenKeys.BackKeys);
         var popUp = manager?.popUp;
         if (popUp == null) return;
         keys.Modal(popUp.Element, "In the task list or a message")

@@ -5,7 +5,6 @@ using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.Course;
 using Tavlo.Platform.Elements;
-using Tavlo.Platform.Input;
 using Tavlo.Platform.Scheduling;
 using Tavlo.Platform.Widgets;
 

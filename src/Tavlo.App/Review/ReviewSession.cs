@@ -129,7 +129,7 @@ public sealed class ReviewSession : Component
             .AddWhen(grading, "play the word", Speak, Key.A)
             .Add("undo the last grade", Undo, Key.U, KeyChord.Ctrl(Key.Z))
             .AddWhen(() => finished, "leave, once the review is done", Leave, Key.Enter, Key.Space);
-        keys.Back.Add("back to the main menu (every grade is kept)", Leave, Key.Escape);
+        keys.Back.Add("back to the main menu (every grade is kept)", Leave, ScreenKeys.BackKeys);
     }
 
     /// <summary>Turns the word on show: pinyin, English, its sound, and the four grades with how long each waits.</summary>

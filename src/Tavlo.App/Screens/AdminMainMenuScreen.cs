@@ -4,6 +4,7 @@ using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Screens;
@@ -64,7 +65,7 @@ public static class AdminMainMenuScreen
         menu.popUpInfoText = message;
         keys.Message(popUp.Element, retry, "try again");
         menu.AddKeys(keys.Keys);
-        keys.BackTo(optionsButton, "open the options");
+        keys.Back.Add("open the options", optionsButton.Press, Key.Escape);
     }
 
     /// <summary>The entry template: a white card with the name, the branch initials and id below it, and the level on the right.</summary>

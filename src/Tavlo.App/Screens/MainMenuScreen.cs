@@ -5,6 +5,7 @@ using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Screens;
@@ -104,7 +105,7 @@ public static class MainMenuScreen
 
         ButtonListKeys.On(keys.Keys, [main, extra, extended, review, history, score, news, tutorial], enterPressesFirst: true,
             "move between the menu's entries", "open the marked entry (the main course when none is)");
-        keys.BackTo(optionsButton, "open the options");
+        keys.Back.Add("open the options", optionsButton.Press, Key.Escape);
         keys.Choice(updatePopUp.Element, "When a newer version is out", updateButton, "update", laterButton, "later");
         keys.Modal(menuTutorial.Element, "In a tutorial");
     }

@@ -40,7 +40,7 @@ public sealed class KeyRouterTests : IDisposable
         list.AddTo(keys.Keys, "move in the list", "open the marked row");
         keys.Keys.Add("letter", () => acted.Add("letter"), Key.L)
             .AddWhen(() => searchHoldsText, "clear the search", () => acted.Add("cleared"), Key.Escape);
-        keys.Back.Add("back", () => acted.Add("back"), Key.Escape);
+        keys.Back.Add("back", () => acted.Add("back"), ScreenKeys.BackKeys);
         message = root.AddChild("Message");
         message.SetActive(false);
         keys.Modal(message, "In a message").Add("close the message", () => acted.Add("message closed"), Key.Enter, Key.Escape);
@@ -59,6 +59,7 @@ public sealed class KeyRouterTests : IDisposable
         { "", Key.Enter, "" },
         { "", Key.L, "letter" },
         { "", Key.Escape, "back" },
+        { "", Key.Backspace, "back" },
         { "search", Key.Escape, "cleared" },
         // The modal on top before the screen: its keys act, the others rest.
         { "message", Key.Escape, "message closed" },
@@ -71,6 +72,7 @@ public sealed class KeyRouterTests : IDisposable
         { "map message", Key.Enter, "" },
         { "map", Key.Down, "" },
         { "field", Key.L, "" },
+        { "field", Key.Backspace, "" },
         { "field", Key.Down, "marked Row0" },
         { "field message", Key.Enter, "message closed" },
     };
@@ -131,7 +133,7 @@ public sealed class KeyRouterTests : IDisposable
             Enter: open the marked row
             L: letter
             Esc: clear the search
-            Esc: back
+            Esc, Backspace: back
             In a message:
                 Enter, Esc: close the message
             Tab: next field
