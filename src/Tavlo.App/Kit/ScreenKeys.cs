@@ -14,7 +14,7 @@ public sealed class ScreenKeys : Component
     /// <summary>The screen's own keys: its list's cursor and Enter, and its other keys.</summary>
     public KeyTable Keys { get; } = new();
 
-    /// <summary>Where Esc leaves to, asked after <see cref="Keys"/>.</summary>
+    /// <summary>The way back (Esc, Backspace), asked after <see cref="Keys"/>.</summary>
     public KeyTable Back { get; } = new();
 
     public static ScreenKeys On(Element root) => root.GetComponent<ScreenKeys>() ?? root.AddComponent<ScreenKeys>();

@@ -21,7 +21,7 @@ public sealed class QuizKeys : Component
     /// <summary>The item the keyboard is on, or null before the first key.</summary>
     public QuizItem? focused { get; private set; }
 
-    /// <summary>Declares the quiz's keys: while it runs the entries below, once it is over Enter for next.</summary>
+    /// <summary>Declares the quiz's keys: while the attempt runs picking, moving, turning pages and done; once it is over, Enter for next.</summary>
     public void AddTo(KeyTable table)
     {
         var q = quiz!;
