@@ -27,5 +27,4 @@ internal static class ScriptFiles
         Assert.True(held, output + "Last log lines:\n" + string.Join("\n", app.LogTexts.TakeLast(12)));
         return shots;
     }
-
 }

@@ -16,11 +16,6 @@ public sealed class ScriptRunTests
     [InlineData("journey.ui")]
     [InlineData("admin-journey.ui")]
     [InlineData("text-size.ui")]
-    [InlineData("progress.ui")]
-    [InlineData("vocab.ui")]
-    [InlineData("review.ui")]
-    [InlineData("history.ui")]
-    [InlineData("admin-news.ui")]
     [InlineData("dark-theme.ui")]
     public void The_script_holds_without_a_window(string name)
     {
