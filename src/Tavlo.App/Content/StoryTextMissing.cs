@@ -1,6 +1,5 @@
 using Lumora;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Storage;
 using Tavlo.Platform.Widgets;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Text.Json;
 using Lumora;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Net;

@@ -1,5 +1,5 @@
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Json;
 
 namespace Tavlo.App.Progress;

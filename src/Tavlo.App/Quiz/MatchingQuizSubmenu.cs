@@ -1,8 +1,7 @@
 using Lumora;
-using Tavlo.App.Screens;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
-using Tavlo.App.Vocab;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Scheduling;

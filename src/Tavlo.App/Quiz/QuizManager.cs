@@ -1,10 +1,9 @@
-using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
-using Tavlo.App.Screens;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Content;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Course;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;

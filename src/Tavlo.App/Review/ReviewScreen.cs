@@ -1,6 +1,5 @@
 using System.Numerics;
-using Tavlo.App.Screens;
-using Tavlo.App.Vocab;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;

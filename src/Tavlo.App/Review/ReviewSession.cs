@@ -1,6 +1,6 @@
 using System.Globalization;
-using Tavlo.App.Quiz;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Audio;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;

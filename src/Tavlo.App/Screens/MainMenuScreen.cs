@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lumora;
-using Tavlo.App.News;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Account;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumora;
-using Tavlo.App.Shell;
+using Tavlo.App.Kit;
 using Tavlo.App.Vocab;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
@@ -88,7 +88,7 @@ public static class MatchingQuizLearnVocabScreen
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = ok;
-        manager.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
+        manager.missingText = StoryTextMissingPopUp.Build(root, BackTarget, keys);
     }
 
     // The page after the cards: a card with the challenge text and the button that opens the quiz.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumora;
+using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -107,7 +107,7 @@ public static class MatchingQuizScreen
         keys.popUpButton = okButton;
         // Enter keeps the attempt; only Esc a second time leaves it.
         keys.AddPopUp(confirm.Element, stayButton, leaveButton);
-        quiz.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
+        quiz.missingText = StoryTextMissingPopUp.Build(root, BackTarget, keys);
         var quizKeys = root.AddComponent<QuizKeys>();
         quizKeys.quiz = quiz;
         quizKeys.popUpOverlay = popUp.Element;

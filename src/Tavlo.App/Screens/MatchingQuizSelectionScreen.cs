@@ -1,7 +1,7 @@
-using Lumora;
 using System.Numerics;
+using Lumora;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;

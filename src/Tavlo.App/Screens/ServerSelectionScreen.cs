@@ -1,6 +1,6 @@
 using System.Numerics;
+using Tavlo.App.Kit;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
 
@@ -13,8 +13,6 @@ public static class ServerSelectionScreen
 
     public static void Build(Engine engine)
     {
-        AppShellLayout.Build(engine);
-
         var root = ScreenKit.Root(engine, "ServerSelection");
         KeyMap.On(root, "Enter: try again after a failure");
         ScreenKit.Logo(root, "Logo", new Vector2(0, 220));

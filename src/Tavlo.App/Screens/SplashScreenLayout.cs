@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tavlo.App.Shell;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Tavlo.App.Kit;
 using Tavlo.App.News;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Tavlo.App.Content;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform;
 using Tavlo.Platform.Storage;
 

@@ -1,11 +1,8 @@
-using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
-using Tavlo.App.Quiz;
-using Tavlo.App.Review;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Content;
+using Tavlo.App.Core;
 using Tavlo.Course;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
@@ -63,7 +60,7 @@ public sealed class VocabManager : Component
     /// <summary>The cards of this pass already answered Good, so going back and forth answers each once.</summary>
     private readonly HashSet<Vocab> passed = new();
     // The Again each red mark gave the review, taken back if the mark is taken off.
-    private readonly Dictionary<Vocab, ReviewAnswer> markedAgain = new();
+    private readonly Dictionary<Vocab, Action> markedAgain = new();
     private Action? revertHandler;
     private Action? nextPageHandler;
     private int shownPage = int.MinValue;
@@ -147,7 +144,7 @@ public sealed class VocabManager : Component
     public void removeFromFailList(Vocab v)
     {
         if (!failList.Remove(v)) return;
-        if (markedAgain.Remove(v, out var again)) CardAnswers.TakeBack(Engine, again);
+        if (markedAgain.Remove(v, out var takeBack)) takeBack();
         v.normalModeColor();
         refreshFailCounter();
     }
@@ -260,8 +257,10 @@ public sealed class VocabManager : Component
         }
     }
 
-    private ReviewAnswer? Answer(Vocab card, ReviewGrade grade) =>
-        mode == Mode.MATCHING_QUIZ ? CardAnswers.Record(Engine, card.sideA, card.sideB, card.pinyinOnly, card.audioPath, pageInfoText?.Value ?? "", grade) : null;
+    private Action? Answer(Vocab card, ReviewGrade grade) =>
+        mode == Mode.MATCHING_QUIZ
+            ? Engine.Services.Find<ICardAnswers>()?.Record(card.sideA, card.sideB, card.pinyinOnly, card.audioPath, pageInfoText?.Value ?? "", grade)
+            : null;
 
     private void LockChallenge()
     {

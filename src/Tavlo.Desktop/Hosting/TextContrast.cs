@@ -32,7 +32,7 @@ public static class TextContrast
         var ink = back;
         foreach (var colour in counts.Keys)
         {
-            float ratio = Tavlo.App.Screens.DarkPalette.Contrast(colour, back);
+            float ratio = Tavlo.App.Kit.DarkPalette.Contrast(colour, back);
             if (ratio > best)
             {
                 best = ratio;

@@ -1,3 +1,6 @@
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
+using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Widgets;
 

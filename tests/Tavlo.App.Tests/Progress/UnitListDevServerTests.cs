@@ -1,3 +1,5 @@
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;

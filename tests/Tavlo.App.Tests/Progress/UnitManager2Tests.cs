@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using JsonValue = Tavlo.Platform.Json.JsonValue;
