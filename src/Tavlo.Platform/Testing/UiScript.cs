@@ -174,7 +174,7 @@ public sealed class UiScript
     // A text drawn now that reads exactly so (a line break counts as a space); the failure names the drawn texts that come near.
     private void ExpectShown(string text, string? under)
     {
-        if (text.Length == 0) throw new InvalidOperationException("expected no text to look for");
+        if (text.Length == 0) throw new InvalidOperationException("a text to look for is missing");
         var shown = driver.ShownTexts(under);
         if (shown.Any(t => t == text || t.ReplaceLineEndings(" ") == text)) return;
         var near = shown.Where(t => t.Contains(text, StringComparison.Ordinal) || text.Contains(t, StringComparison.Ordinal)).Distinct().Take(5).ToList();
