@@ -14,19 +14,19 @@ public static class AccountData
     private sealed class Memory
     {
         public LoginAs loginAs = LoginAs.STUDENT;
-        public bool _isAdmin;
-        public string _idSiswa = "";
-        public string _password = "";
-        public string _token = "";
-        public string _nama = "";
-        public string _level = "";
-        public string _meaningLessonPlanCode = "";
-        public int _meaningQuizSendLimit;
-        public string _idChecker = "";
-        public string _idCabang = "";
-        public string _namaCabang = "";
-        public bool _extendedClass;
-        public string _deviceUid = "";
+        public bool isAdmin;
+        public string idSiswa = "";
+        public string password = "";
+        public string token = "";
+        public string nama = "";
+        public string level = "";
+        public string meaningLessonPlanCode = "";
+        public int meaningQuizSendLimit;
+        public string idChecker = "";
+        public string idCabang = "";
+        public string namaCabang = "";
+        public bool extendedClass;
+        public string deviceUid = "";
     }
 
     private static Memory M => AppHost.State.Part<Memory>();
@@ -42,35 +42,35 @@ public static class AccountData
     {
         var m = M;
         m.loginAs = LoginAs.STUDENT;
-        m._isAdmin = m._extendedClass = false;
-        m._idSiswa = m._password = m._token = m._nama = m._level = m._meaningLessonPlanCode = m._idChecker = m._idCabang = m._namaCabang = m._deviceUid = "";
-        m._meaningQuizSendLimit = 0;
+        m.isAdmin = m.extendedClass = false;
+        m.idSiswa = m.password = m.token = m.nama = m.level = m.meaningLessonPlanCode = m.idChecker = m.idCabang = m.namaCabang = m.deviceUid = "";
+        m.meaningQuizSendLimit = 0;
     }
 
     public static bool IsAdmin
     {
-        get => GetBool(ref M._isAdmin, "is_admin");
+        get => GetBool(ref M.isAdmin, "is_admin");
         set
         {
-            SetBool(ref M._isAdmin, "is_admin", value);
+            SetBool(ref M.isAdmin, "is_admin", value);
             loginAs = value ? LoginAs.ADMIN : LoginAs.STUDENT;
         }
     }
 
-    public static string IdSiswa { get => GetText(ref M._idSiswa, "id_siswa"); set => SetMirrored(ref M._idSiswa, "id_siswa", "id_admin", value); }
+    public static string IdSiswa { get => GetText(ref M.idSiswa, "id_siswa"); set => SetMirrored(ref M.idSiswa, "id_siswa", "id_admin", value); }
 
-    public static string Password { get => GetSecret(ref M._password, "password"); set => SetMirroredSecret(ref M._password, "password", "password_admin", value); }
+    public static string Password { get => GetSecret(ref M.password, "password"); set => SetMirroredSecret(ref M.password, "password", "password_admin", value); }
 
-    public static string Token { get => GetSecret(ref M._token, "token"); set => SetMirroredSecret(ref M._token, "token", "token_admin", value); }
+    public static string Token { get => GetSecret(ref M.token, "token"); set => SetMirroredSecret(ref M.token, "token", "token_admin", value); }
 
-    public static string Nama { get => GetText(ref M._nama, "nama"); set => SetMirrored(ref M._nama, "nama", "nama_admin", value); }
+    public static string Nama { get => GetText(ref M.nama, "nama"); set => SetMirrored(ref M.nama, "nama", "nama_admin", value); }
 
-    public static string Level { get => GetText(ref M._level, "level"); set => SetText(ref M._level, "level", value); }
+    public static string Level { get => GetText(ref M.level, "level"); set => SetText(ref M.level, "level", value); }
 
     public static string MeaningLessonPlanCode
     {
-        get => GetText(ref M._meaningLessonPlanCode, "meaning_lesson_plan_code");
-        set => SetText(ref M._meaningLessonPlanCode, "meaning_lesson_plan_code", value);
+        get => GetText(ref M.meaningLessonPlanCode, "meaning_lesson_plan_code");
+        set => SetText(ref M.meaningLessonPlanCode, "meaning_lesson_plan_code", value);
     }
 
     public static int MeaningQuizSendLimit
@@ -78,23 +78,23 @@ public static class AccountData
         get
         {
             var m = M;
-            if (m._meaningQuizSendLimit == 0) m._meaningQuizSendLimit = Store.GetInt("meaning_quiz_send_limit", 0);
-            return m._meaningQuizSendLimit;
+            if (m.meaningQuizSendLimit == 0) m.meaningQuizSendLimit = Store.GetInt("meaning_quiz_send_limit", 0);
+            return m.meaningQuizSendLimit;
         }
         set
         {
-            M._meaningQuizSendLimit = value;
+            M.meaningQuizSendLimit = value;
             Store.SetInt("meaning_quiz_send_limit", value);
         }
     }
 
-    public static string IdChecker { get => GetText(ref M._idChecker, "idChecker"); set => SetText(ref M._idChecker, "idChecker", value); }
+    public static string IdChecker { get => GetText(ref M.idChecker, "idChecker"); set => SetText(ref M.idChecker, "idChecker", value); }
 
-    public static string IdCabang { get => GetText(ref M._idCabang, "idCabang"); set => SetText(ref M._idCabang, "idCabang", value); }
+    public static string IdCabang { get => GetText(ref M.idCabang, "idCabang"); set => SetText(ref M.idCabang, "idCabang", value); }
 
-    public static string NamaCabang { get => GetText(ref M._namaCabang, "namaCabang"); set => SetMirrored(ref M._namaCabang, "namaCabang", "nama_cabang_admin", value); }
+    public static string NamaCabang { get => GetText(ref M.namaCabang, "namaCabang"); set => SetMirrored(ref M.namaCabang, "namaCabang", "nama_cabang_admin", value); }
 
-    public static bool ExtendedClass { get => GetBool(ref M._extendedClass, "extendedClass"); set => SetBool(ref M._extendedClass, "extendedClass", value); }
+    public static bool ExtendedClass { get => GetBool(ref M.extendedClass, "extendedClass"); set => SetBool(ref M.extendedClass, "extendedClass", value); }
 
     /// <summary>The device id, fixed on first use; the administrator marker while an administrator is signed in.</summary>
     public static string DeviceUid
@@ -103,9 +103,9 @@ public static class AccountData
         {
             var store = Store;
             var m = M;
-            if (m._deviceUid == "") m._deviceUid = store.GetString("deviceUid", AppHost.Engine.Services.Get<DeviceInfo>().DeviceId);
-            store.SetString("deviceUid", m._deviceUid);
-            return IsAdmin ? AppHost.Settings.AdminDeviceMarker : m._deviceUid;
+            if (m.deviceUid == "") m.deviceUid = store.GetString("deviceUid", AppHost.Engine.Services.Get<DeviceInfo>().DeviceId);
+            store.SetString("deviceUid", m.deviceUid);
+            return IsAdmin ? AppHost.Settings.AdminDeviceMarker : m.deviceUid;
         }
     }
 
