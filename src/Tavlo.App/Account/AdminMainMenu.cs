@@ -121,7 +121,7 @@ public sealed class AdminMainMenu : Component
     {
         var app = GameSingleton.instance;
         if (app != null && !app.TryBeginRoute()) return;
-        Engine.Screens.Load("AdminMainMenu");
+        Engine.Screens.Load(ScreenName.AdminMainMenu);
     }
 
     /// <summary>The search keyword of an entry: id, name, level, branch name and branch initials, space-separated.</summary>

@@ -71,7 +71,7 @@ public sealed class AdminStudents : Component
         AccountData.MeaningLessonPlanCode = student["meaning_lesson_plan_code"].AsText() ?? "";
         AccountData.MeaningQuizSendLimit = student["meaning_quiz_limit"].AsInt();
         AccountData.ExtendedClass = student["meaning_extended"].AsText() == "1";
-        GameSingleton.instance?.loadScene("MainMenu", ContentType.NONE);
+        GameSingleton.instance?.loadScene(ScreenName.MainMenu, ContentType.NONE);
     }
 
     /// <summary>Shows or hides the keyboard's mark on the entry (its child "Selected").</summary>

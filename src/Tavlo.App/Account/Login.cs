@@ -179,7 +179,7 @@ public sealed class Login : Component
         while (loginForm != null && loginForm.Element.ActiveSelf) yield return null;
         while (iconApps != null && (iconApps.isPlaying() || iconApps.isQueueing())) yield return null;
         yield return new WaitForSeconds(0.5f);
-        Engine.Screens.Load(AccountData.IsAdmin ? "AdminMainMenu" : "MainMenu");
+        Engine.Screens.Load(AccountData.IsAdmin ? ScreenName.AdminMainMenu : ScreenName.MainMenu);
     }
 
     private bool IsFormShown => loginForm != null && loginForm.Element.ActiveSelf;

@@ -25,6 +25,6 @@ public sealed class WarningChecker : Component
         Log.Info("Account Suspended!");
         AppHost.ProtectedPreferences.SetInt("FCMRegister", 0);
         AccountData.ClearData();
-        GameSingleton.instance?.loadScene("Login", ContentType.NONE);
+        GameSingleton.instance?.loadScene(ScreenName.Login, ContentType.NONE);
     }
 }

@@ -12,7 +12,7 @@ public static class CardStudyFlag
 
     /// <summary>The key of the chosen story (general data "unit" and "story") at the signed-in level and the current mode.</summary>
     public static string KeyOfChosenStory(GameSingleton app) =>
-        Key(AccountData.Level, app.getGeneralData("unit"), app.getGeneralData("story"), app.mode);
+        Key(AccountData.Level, app.getGeneralData(GeneralDataKey.Unit), app.getGeneralData(GeneralDataKey.Story), app.mode);
 
     /// <summary>True when the chosen story's flag is not 0.</summary>
     public static bool IsSet(GameSingleton app) => AppHost.ProtectedPreferences.GetInt(KeyOfChosenStory(app), 0) != 0;

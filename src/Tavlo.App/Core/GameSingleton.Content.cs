@@ -67,8 +67,8 @@ public sealed partial class GameSingleton
     // The chosen story's text as folder + name under the data folder, or null when its record names none or one outside it.
     private string? MatchingQuizTextName()
     {
-        string path = GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, mode, getGeneralData("unit"), getGeneralData("story"), "text_file_path") ?? "";
-        string name = GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, mode, getGeneralData("unit"), getGeneralData("story"), "text_file_name") ?? "";
+        string path = GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, mode, getGeneralData(GeneralDataKey.Unit), getGeneralData(GeneralDataKey.Story), "text_file_path") ?? "";
+        string name = GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, mode, getGeneralData(GeneralDataKey.Unit), getGeneralData(GeneralDataKey.Story), "text_file_name") ?? "";
         if (path.Length + name.Length == 0) return null;
         if (ContentPaths.Resolve(Engine.Services.Get<DataFolder>(), path, name) != null) return path + name;
         Log.Error("Story text name refused: '" + path + name + "' is outside the content folder.");

@@ -54,7 +54,7 @@ public sealed partial class GameSingleton : Component
         previousScene = sceneToLoad;
         sceneToLoad = sceneName;
         downloadContent = download;
-        Engine.Screens.Load("LoadingScreen");
+        Engine.Screens.Load(ScreenName.LoadingScreen);
     }
 
     public string? getSceneToLoad() => sceneToLoad;
@@ -66,9 +66,9 @@ public sealed partial class GameSingleton : Component
     public Dictionary<string, string> getGeneralData() => generalData;
 
     /// <summary>A screen parameter, or "" (with a warning) when absent.</summary>
-    public string getGeneralData(string key)
+    public string getGeneralData(GeneralDataKey key)
     {
-        if (generalData.TryGetValue(key, out var value)) return value;
+        if (generalData.TryGetValue(key.Name, out var value)) return value;
         Log.Warning("Key Not Exist!");
         return "";
     }
@@ -104,7 +104,7 @@ public sealed partial class GameSingleton : Component
         if ((Engine.WallClock.Now - lastPaused).TotalSeconds > 600)
         {
             Log.Info("PAUSED MORE THAN 10 MINUTES!");
-            Engine.Screens.Load("SplashScreen");
+            Engine.Screens.Load(ScreenName.SplashScreen);
         }
     }
 }

@@ -12,7 +12,7 @@ public static class QuizGate
 
     /// <summary>True when the chosen story is restricted by the mission rule.</summary>
     public static bool IsRestricted(Dictionary<string, string> generalData) =>
-        generalData.TryGetValue("restricted", out var restricted) && restricted == "yes";
+        generalData.Of(GeneralDataKey.Restricted) == "yes";
 
     /// <summary>Shown when the day's quiz limit has been reached.</summary>
     public const string LimitMessage = "You have reach Daily Quiz limit for today.\nPlease try again tomorrow.";

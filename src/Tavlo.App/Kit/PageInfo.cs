@@ -45,10 +45,10 @@ public sealed class PageInfo : Component
             case ContentType.MATCHING_QUIZ_CONTENT:
                 if (app != null)
                 {
-                    string unit = app.getGeneralData("unit"), story = app.getGeneralData("story");
+                    string unit = app.getGeneralData(GeneralDataKey.Unit), story = app.getGeneralData(GeneralDataKey.Story);
                     if (unit.Length > 0 && story.Length > 0)
                     {
-                        string title = app.getGeneralData("story_title");
+                        string title = app.getGeneralData(GeneralDataKey.StoryTitle);
                         if (title.Length > 0) sb.Append(title).Append(" · ");
                         sb.Append(app.mode).Append(" unit ").Append(unit).Append(", story ").Append(story);
                     }

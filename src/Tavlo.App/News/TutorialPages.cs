@@ -10,7 +10,7 @@ public sealed class TutorialPages : Component
 {
     public List<Element> pages = new();
     public Text? counter;
-    public string backTarget = "MainMenu";
+    public string backTarget = ScreenName.MainMenu;
     public int index;
 
     protected override void Start() => Show(0);

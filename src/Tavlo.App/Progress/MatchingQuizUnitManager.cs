@@ -8,7 +8,7 @@ namespace Tavlo.App.Progress;
 public sealed class MatchingQuizUnitManager : UnitListController
 {
     public const int ConnectionErrorPopUp = 1;
-    public const string Screen = "MatchingQuizSelection";
+    public const string Screen = ScreenName.MatchingQuizSelection;
     public const string FileContext = "MatchingQuiz";
 
     public Unit? unitRowTemplate;

@@ -11,7 +11,7 @@ namespace Tavlo.App.Progress;
 public sealed class UnitManager2 : UnitListController
 {
     public const int ConnectionErrorPopUp = 0;
-    public const string Screen = "UnitSelection";
+    public const string Screen = ScreenName.UnitSelection;
 
     public UnitStory2? unitRowTemplate;
 

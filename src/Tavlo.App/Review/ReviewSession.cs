@@ -20,7 +20,7 @@ public sealed class ReviewSession : Component
     /// <summary>How far ahead a word in short steps is still taken in this session.</summary>
     public static readonly TimeSpan LearnAhead = TimeSpan.FromMinutes(20);
 
-    public const string BackTarget = "MainMenu";
+    public const string BackTarget = ScreenName.MainMenu;
 
     // Screen design.
     public Text? dueText;

@@ -8,7 +8,7 @@ namespace Tavlo.App.Scores;
 /// <summary>One row of the quiz history: the attempt's texts, and the score button that opens its corrections.</summary>
 public sealed class History : Component, IClonable
 {
-    public const string ReviewScreen = "MatchingQuizCorrectionHistory";
+    public const string ReviewScreen = ScreenName.MatchingQuizCorrectionHistory;
 
     public Text? dateText;
     public Text? realDateText;
@@ -67,17 +67,17 @@ public sealed class History : Component, IClonable
         Set(Find("Score/Goal1/Salah"), score);
         Set(Find("Score/Plain/Salah"), score);
 
-        dataTugas["lesson_plan_code"] = lessonPlanCode;
-        dataTugas["unit"] = unit;
-        dataTugas["story"] = story;
-        dataTugas["time"] = time;
-        dataTugas["pairing"] = _pairing;
-        dataTugas["jumlah_salah"] = jumlahSalah;
-        dataTugas["tgl_tavlo"] = date;
-        dataTugas["tgl_indo"] = realDate;
-        dataTugas["jam"] = jam;
-        dataTugas["try"] = tryTime;
-        dataTugas["status"] = status;
+        dataTugas.Set(GeneralDataKey.LessonPlanCode, lessonPlanCode);
+        dataTugas.Set(GeneralDataKey.Unit, unit);
+        dataTugas.Set(GeneralDataKey.Story, story);
+        dataTugas.Set(GeneralDataKey.Time, time);
+        dataTugas.Set(GeneralDataKey.Pairing, _pairing);
+        dataTugas.Set(GeneralDataKey.JumlahSalah, jumlahSalah);
+        dataTugas.Set(GeneralDataKey.TglTavlo, date);
+        dataTugas.Set(GeneralDataKey.TglIndo, realDate);
+        dataTugas.Set(GeneralDataKey.Jam, jam);
+        dataTugas.Set(GeneralDataKey.Try, tryTime);
+        dataTugas.Set(GeneralDataKey.Status, status);
 
         if (wired) return;
         wired = true;

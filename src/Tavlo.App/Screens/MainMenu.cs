@@ -32,6 +32,6 @@ public sealed class MainMenu : Component
         if (app == null || !app.TryBeginRoute()) return;
         app.mode = mode;
         app.startCourseVisit();
-        app.loadScene("MatchingQuizSelection", ContentType.NONE);
+        app.loadScene(ScreenName.MatchingQuizSelection, ContentType.NONE);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumora;
+using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.App.Vocab;
 using Tavlo.Platform;
@@ -11,8 +12,8 @@ namespace Tavlo.App.Screens;
 /// <summary>"MatchingQuizLearnVocab": the story's flip cards in a snapping pager, the challenge page after them, the score line and the fail-list button.</summary>
 public static class MatchingQuizLearnVocabScreen
 {
-    public const string Name = "MatchingQuizLearnVocab";
-    public const string BackTarget = "MatchingQuizSubMenu";
+    public const string Name = ScreenName.MatchingQuizLearnVocab;
+    public const string BackTarget = ScreenName.MatchingQuizSubMenu;
 
     private const float PagerTop = 300;
     private const float PagerHeight = 1220;

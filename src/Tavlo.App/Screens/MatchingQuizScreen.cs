@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumora;
+using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
 using Tavlo.Platform;
@@ -11,8 +12,8 @@ namespace Tavlo.App.Screens;
 /// <summary>"MatchingQuiz": the score line, the pages of questions, answers and corrections, page and finish buttons, and the result and error pop-ups.</summary>
 public static class MatchingQuizScreen
 {
-    public const string Name = "MatchingQuiz";
-    public const string BackTarget = "MatchingQuizSubMenu";
+    public const string Name = ScreenName.MatchingQuiz;
+    public const string BackTarget = ScreenName.MatchingQuizSubMenu;
 
     private const float PagesTop = 312;
     private const float PagesBottom = 306;

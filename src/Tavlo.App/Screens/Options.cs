@@ -80,14 +80,14 @@ public sealed class Options : Component
             Login.KeepStudentId(AccountData.IdSiswa);
             AccountData.ClearData();
             AccountData.ClearAdminData();
-            app.loadScene("Login", ContentType.NONE);
+            app.loadScene(ScreenName.Login, ContentType.NONE);
             return;
         }
         if (AccountData.IsAdmin)
         {
             AccountData.ClearData();
             AccountData.LoginAsAdmin();
-            app.loadScene("AdminMainMenu", ContentType.NONE);
+            app.loadScene(ScreenName.AdminMainMenu, ContentType.NONE);
             return;
         }
         if (isBusy) return;
@@ -96,7 +96,7 @@ public sealed class Options : Component
         AppHost.ProtectedPreferences.SetInt("FCMRegister", 0);
         Login.KeepStudentId(AccountData.IdSiswa);
         AccountData.ClearData();
-        app.loadScene("Login", ContentType.NONE);
+        app.loadScene(ScreenName.Login, ContentType.NONE);
         isBusy = false;
     }
 }

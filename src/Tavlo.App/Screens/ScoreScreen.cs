@@ -11,8 +11,8 @@ namespace Tavlo.App.Screens;
 /// <summary>"Score": finished stories and goals in total and per mode (a mode's card opens its unit list), and a chart of the latest attempts.</summary>
 public static class ScoreScreen
 {
-    public const string Name = "Score";
-    public const string BackTarget = "MainMenu";
+    public const string Name = ScreenName.Score;
+    public const string BackTarget = ScreenName.MainMenu;
 
     public static void Build(Engine engine)
     {

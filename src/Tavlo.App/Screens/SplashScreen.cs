@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlo.App.Core;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -55,6 +56,6 @@ public sealed class SplashScreen : Component
             if (icon2.Alpha >= 1) break;
             yield return null;
         }
-        Engine.Screens.Load("Login");
+        Engine.Screens.Load(ScreenName.Login);
     }
 }

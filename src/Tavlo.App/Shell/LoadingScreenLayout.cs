@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tavlo.App.Content;
+using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
@@ -10,11 +11,11 @@ namespace Tavlo.App.Shell;
 /// <remarks>It carries <see cref="LoadingScreen2"/> with the unit content downloader, since the app reads the array form of the content list.</remarks>
 public static class LoadingScreenLayout
 {
-    public const string Name = "LoadingScreen";
+    public const string Name = ScreenName.LoadingScreen;
 
     public static void Build(Engine engine)
     {
-        var root = ScreenKit.Root(engine, "LoadingScreen");
+        var root = ScreenKit.Root(engine, Name);
         ScreenKit.Logo(root, "Logo", new Vector2(0, 260), 0.8f);
 
         var bar = ScreenKit.Box(root, "Download", new Vector2(0.5f, 0.5f), new Vector2(0, -220), new Vector2(840, 160));

@@ -39,11 +39,11 @@ public static class TavloScreens
         screens.Register(Review.ReviewScreen.Name, Review.ReviewScreen.Build);
         foreach (var (name, back) in new[]
                  {
-                     ("Login", "ServerSelection"), ("MainMenu", "Login"), ("AdminMainMenu", "Login"),
-                     ("MatchingQuizSelection", "MainMenu"), ("UnitSelection", "MainMenu"), ("MatchingQuizSubMenu", "MatchingQuizSelection"),
-                     ("MatchingQuiz", "MatchingQuizSubMenu"), ("MatchingQuizLearnVocab", "MatchingQuizSubMenu"),
-                     ("MatchingQuizCorrection", "MatchingQuizSelection"), ("MatchingQuizCorrectionHistory", "History"),
-                     ("History", "MainMenu"), ("Score", "MainMenu"), ("News", "MainMenu"), ("Tutorial", "MainMenu"),
+                     (ScreenName.Login, ScreenName.ServerSelection), (ScreenName.MainMenu, ScreenName.Login), (ScreenName.AdminMainMenu, ScreenName.Login),
+                     (ScreenName.MatchingQuizSelection, ScreenName.MainMenu), (ScreenName.UnitSelection, ScreenName.MainMenu), (ScreenName.MatchingQuizSubMenu, ScreenName.MatchingQuizSelection),
+                     (ScreenName.MatchingQuiz, ScreenName.MatchingQuizSubMenu), (ScreenName.MatchingQuizLearnVocab, ScreenName.MatchingQuizSubMenu),
+                     (ScreenName.MatchingQuizCorrection, ScreenName.MatchingQuizSelection), (ScreenName.MatchingQuizCorrectionHistory, ScreenName.History),
+                     (ScreenName.History, ScreenName.MainMenu), (ScreenName.Score, ScreenName.MainMenu), (ScreenName.News, ScreenName.MainMenu), (ScreenName.Tutorial, ScreenName.MainMenu),
                  })
         {
             if (!screens.IsRegistered(name)) screens.Register(name, PlaceholderScreen.For(name, back).Build);

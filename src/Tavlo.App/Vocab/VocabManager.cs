@@ -77,7 +77,7 @@ public sealed class VocabManager : Component
         var app = GameSingleton.instance;
         if (mode == Mode.MATCHING_QUIZ && pageInfoText != null && app != null)
         {
-            pageInfoText.Value = app.mode.Replace("Extended", "Extend") + " " + app.getGeneralData("unit") + "(" + app.getGeneralData("story") + ")";
+            pageInfoText.Value = app.mode.Replace("Extended", "Extend") + " " + app.getGeneralData(GeneralDataKey.Unit) + "(" + app.getGeneralData(GeneralDataKey.Story) + ")";
         }
         if (failBtn != null)
         {
@@ -231,9 +231,7 @@ public sealed class VocabManager : Component
     {
         var app = GameSingleton.instance;
         if (mode != Mode.MATCHING_QUIZ || app == null) return;
-        app.generalData.TryGetValue("restricted", out var restricted);
-        app.generalData.TryGetValue("availability", out var availability);
-        string? refusal = QuizGate.Refusal(restricted ?? "", availability != "limit");
+        string? refusal = QuizGate.Refusal(app.generalData.Of(GeneralDataKey.Restricted), app.generalData.Of(GeneralDataKey.Availability) != "limit");
         if (refusal != null)
         {
             if (infoText != null) infoText.Value = refusal;
@@ -241,7 +239,7 @@ public sealed class VocabManager : Component
             return;
         }
         if (!app.TryBeginRoute()) return;
-        app.loadScene("MatchingQuiz", ContentType.MATCHING_QUIZ);
+        app.loadScene(ScreenName.MatchingQuiz, ContentType.MATCHING_QUIZ);
     }
 
     /// <summary>Shuffles the pass's cards and puts each at its new place among the holder's children, so list order is page order.</summary>
