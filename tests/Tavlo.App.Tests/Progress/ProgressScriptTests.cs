@@ -6,7 +6,7 @@ namespace Tavlo.App.Tests.Progress;
 public sealed class ProgressScriptTests : IDisposable
 {
     // The server's today is the app's, so the term the script reads is the same on every day it runs.
-    private readonly DevServer server = new(time: new SteppedTime());
+    private readonly DevServer server = new();
     private readonly AppTestHost app = new(frameSeconds: 1f / 60);
 
     public void Dispose()
