@@ -28,11 +28,9 @@ public static class ServerBench
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
 
-    // The CPUs of the first and second server process, and of nginx and the load; none when the machine is small.
-    private static readonly bool Pinned = Environment.ProcessorCount >= 12;
-    private static readonly string? FirstCpus = Pinned ? "0-3" : null;
-    private static readonly string? SecondCpus = Pinned ? "4-7" : null;
-    private static readonly string? RestCpus = Pinned ? $"8-{Environment.ProcessorCount - 1}" : null;
+    private static readonly BenchCpus Cpus = BenchCpus.FromEnvironment();
+    private static readonly string? FirstCpus = Cpus.FirstServer;
+    private static readonly string? SecondCpus = Cpus.SecondServer;
 
     /// <summary>One measurement: the load goes to one URL (nginx); with UniqueSessions every request adds a "session" field
     /// of its own (quiz results, each one stored).</summary>
@@ -45,12 +43,12 @@ public static class ServerBench
         var data = Path.Combine(Path.GetTempPath(), "tavlo-server-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var wrk = FindWrk();
         Console.WriteLine($"server calls through nginx: {Connections} concurrent connections on loopback, {Rounds} interleaved rounds of {Round.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, medians; load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}; "
-            + (Pinned ? $"server processes on CPUs {FirstCpus} and {SecondCpus}, the constant answer on {FirstCpus}, nginx and the load on {RestCpus}" : "not pinned (fewer than 12 CPUs)"));
+            + Cpus);
         try
         {
             var constantPort = NginxBalancer.FreePort();
             await using var constant = await ConstantServer.StartAsync(constantPort, FirstCpus);
-            await using var constantNginx = await NginxBalancer.StartAsync([constantPort], workers: 4, cpus: RestCpus);
+            await using var constantNginx = await NginxBalancer.StartAsync([constantPort], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx);
             // A form of the token calls' size, though the constant answer looks at no field of it.
             var peerForm = $"auth={DevServerOptions.DefaultApiKey}&token={new string('x', 43)}";
             var peer = new Scenario("constant answer (peer)", constantNginx.BaseAddress + "constant", peerForm, 1);
@@ -61,7 +59,7 @@ public static class ServerBench
             {
                 await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(sqliteData, "tavlo.db")}");
                 await HistoryFixture.WriteAsync(connection);
-                await using var nginx = await NginxBalancer.StartAsync([sqlitePort], workers: 4, cpus: RestCpus);
+                await using var nginx = await NginxBalancer.StartAsync([sqlitePort], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx);
                 await MeasureServer(wrk, peer, "sqlite", nginx, judgedAlone: true);
                 await MeasureAfterUploads(wrk, peer, "sqlite", nginx);
             }
@@ -79,12 +77,12 @@ public static class ServerBench
                 await HistoryFixture.WriteAsync(connection);
             }
             double oneRps;
-            await using (var nginx = await NginxBalancer.StartAsync([ports[0]], workers: 4, cpus: RestCpus))
+            await using (var nginx = await NginxBalancer.StartAsync([ports[0]], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx))
             {
                 oneRps = await MeasureServer(wrk, peer, "postgres, 1 process", nginx, judgedAlone: true);
             }
             await using var two = await DevServerProcess.StartOnAsync(SecondCpus, Args(ports[1]));
-            await using (var nginx = await NginxBalancer.StartAsync(ports, workers: 4, cpus: RestCpus))
+            await using (var nginx = await NginxBalancer.StartAsync(ports, workers: Cpus.NginxWorkers, cpus: Cpus.Nginx))
             {
                 var twoRps = await MeasureServer(wrk, peer, "postgres, 2 processes", nginx, judgedAlone: false);
                 var scale = twoRps / oneRps;
@@ -278,9 +276,9 @@ public static class ServerBench
                 wrk.body = "{body}"
                 wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
                 """);
-        string[] args = ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
+        string[] args = ["-t", Math.Min(Cpus.LoadThreads, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
             "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, url];
-        var start = new ProcessStartInfo(RestCpus is null ? wrk : "taskset", RestCpus is null ? args : ["-c", RestCpus, wrk, .. args])
+        var start = new ProcessStartInfo(Cpus.Load is null ? wrk : "taskset", Cpus.Load is null ? args : ["-c", Cpus.Load, wrk, .. args])
         {
             RedirectStandardOutput = true,
         };

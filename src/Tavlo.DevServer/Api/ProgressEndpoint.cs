@@ -13,19 +13,15 @@ internal static class ProgressEndpoint
     {
         if (!call.TryMode(out var mode))
         {
-            return await call.TokenOwnerAsync() is null ? ApiAnswer.InvalidToken() : ApiAnswer.Failed(CourseEndpoints.UnknownMode);
+            return ApiAnswer.Failed(CourseEndpoints.UnknownMode);
         }
         var plan = call.Field("lesson_plan_code");
-        IReadOnlyList<StoryRow> stories;
+        var student = call.Student;
+        // The catalog first: a miss there reads with a connection of its own.
+        var stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
         Dictionary<(int, int), StoryProgress> progress;
         await using (var db = await call.Server.Database.ReadAsync())
         {
-            var student = await call.TokenOwnerAsync(db);
-            if (student is null)
-            {
-                return ApiAnswer.InvalidToken();
-            }
-            stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
             progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
         }
         var view = new ProgressView(stories, progress);
