@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Desktop.Hosting;
 using Tavlo.Desktop.Rendering;
 using Tavlo.Desktop.Text;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Tavlo.App.Kit;
 using Tavlo.App.Scores;
 using Tavlo.App.Screens;
 using Tavlo.Platform;

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Course;
 using Tavlo.Desktop.Hosting;

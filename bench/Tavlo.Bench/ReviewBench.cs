@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tavlo.App.Core;
 using Tavlo.App.Review;
-using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Input;
@@ -123,7 +123,7 @@ public static class ReviewBench
     {
         using var engine = new Engine(new ManualWallClock(start));
         AppServices.Install(engine, new DataFolder(Path.Combine(dataPath, "app")), new AppSettings());
-        var held = new ReviewDeck(Tavlo.App.Server.AccountData.IdSiswa, deck.Scheduler);
+        var held = new ReviewDeck(Tavlo.App.Core.AccountData.IdSiswa, deck.Scheduler);
         foreach (var word in deck.Words) held.Add(word);
         engine.Services.Set(held);
         TavloScreens.Register(engine);

@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Device;
@@ -42,16 +43,16 @@ public sealed class AppTestHost : IDisposable
     public void Boot(DevServer server)
     {
         server.Use(Settings);
-        Tavlo.App.Screens.TavloScreens.Register(Engine);
-        Engine.Screens.Load(Tavlo.App.Screens.TavloScreens.First);
+        Tavlo.App.Shell.TavloScreens.Register(Engine);
+        Engine.Screens.Load(Tavlo.App.Shell.TavloScreens.First);
     }
 
     /// <summary>Starts the app-wide shell (runner, collector, router) against the dev server with a student already signed in, past the sign-in screen.</summary>
     public void BootSignedIn(DevServer server, string id, string password)
     {
         server.Use(Settings);
-        Tavlo.App.Screens.TavloScreens.Register(Engine);
-        Engine.Screens.Register("Start", Tavlo.App.Screens.AppShellLayout.Build);
+        Tavlo.App.Shell.TavloScreens.Register(Engine);
+        Engine.Screens.Register("Start", Tavlo.App.Shell.AppShellLayout.Build);
         Engine.Screens.Load("Start");
         Ui.Frames(1);
         Admin.SignedIn.As(this, id, password);

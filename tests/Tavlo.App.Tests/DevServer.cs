@@ -1,5 +1,5 @@
 using Microsoft.Data.Sqlite;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.DevServer.Hosting;
 using Tavlo.Platform.Tests.Fixtures;
 

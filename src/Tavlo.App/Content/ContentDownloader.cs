@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Lumora;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
@@ -51,19 +51,19 @@ public abstract class ContentDownloader : Component
     protected void SetContentRoot() => folderContent = Engine.Services.Get<DataFolder>().Root.TrimEnd('/', '\\') + "/";
 
     /// <summary>"Unit 1 (3)" of the chosen story.</summary>
-    protected string ChosenStory => ContentFile.StoryName(App.getGeneralData("unit"), App.getGeneralData("story"));
+    protected string ChosenStory => ContentFile.StoryName(App.getGeneralData(GeneralDataKey.Unit), App.getGeneralData(GeneralDataKey.Story));
 
     /// <summary>The label of the chosen story's text (older answer shapes name no unit per file).</summary>
-    protected string TextLabel => ContentFile.TextLabel(App.getGeneralData("unit"), App.getGeneralData("story"));
+    protected string TextLabel => ContentFile.TextLabel(App.getGeneralData(GeneralDataKey.Unit), App.getGeneralData(GeneralDataKey.Story));
 
     /// <summary>The label of the chosen story's audio.</summary>
-    protected string AudioLabel => ContentFile.AudioLabel(App.getGeneralData("unit"), App.getGeneralData("story"));
+    protected string AudioLabel => ContentFile.AudioLabel(App.getGeneralData(GeneralDataKey.Unit), App.getGeneralData(GeneralDataKey.Story));
 
     /// <summary>Asks for the content list of the chosen unit and story in the current mode.</summary>
     protected void RequestContentList()
     {
         var app = App;
-        TavloInstantServerAccess.GetMatchingQuizContentList(app.getGeneralData("unit"), app.getGeneralData("story"), app.mode,
+        TavloInstantServerAccess.GetMatchingQuizContentList(app.getGeneralData(GeneralDataKey.Unit), app.getGeneralData(GeneralDataKey.Story), app.mode,
             getContentListCallback, Element.Root);
     }
 
@@ -98,7 +98,7 @@ public abstract class ContentDownloader : Component
     {
         StopAllRoutines();
         current?.Abandon();
-        Engine.Screens.Load("LoadingScreen");
+        Engine.Screens.Load(ScreenName.LoadingScreen);
     }
 
     /// <summary>Stops the walk and goes back to the screen the student came from; nothing of the story opens.</summary>
@@ -108,7 +108,7 @@ public abstract class ContentDownloader : Component
         if (!app.TryBeginRoute()) return;
         StopAllRoutines();
         current?.Abandon();
-        app.loadScene(app.previousScene is { Length: > 0 } previous ? previous : "MainMenu", ContentType.NONE);
+        app.loadScene(app.previousScene is { Length: > 0 } previous ? previous : ScreenName.MainMenu, ContentType.NONE);
     }
 
     private HttpTransfer? current;

@@ -1,5 +1,4 @@
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 

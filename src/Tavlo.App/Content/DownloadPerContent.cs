@@ -1,4 +1,4 @@
-using Tavlo.App.Server;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Widgets;
@@ -26,7 +26,7 @@ public sealed class DownloadPerContent : ContentDownloader
         var app = App;
         string mode = app.mode;
         var files = new List<ContentFile> { DirectoryFile(data["text_file"], mode, addRand: true, skipWhenNoUrl: true, TextLabel) };
-        var levels = data["audio_file"][AccountData.Level + "U" + app.getGeneralData("unit") + "S" + app.getGeneralData("story")];
+        var levels = data["audio_file"][AccountData.Level + "U" + app.getGeneralData(GeneralDataKey.Unit) + "S" + app.getGeneralData(GeneralDataKey.Story)];
         for (int level = 1; level <= levels.Count; level++)
         {
             foreach (var f in levels["level_" + level].Items) files.Add(DirectoryFile(f, mode, addRand: false, skipWhenNoUrl: false, AudioLabel));

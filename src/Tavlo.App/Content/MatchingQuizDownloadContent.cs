@@ -1,4 +1,4 @@
-using Tavlo.App.Server;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Widgets;
@@ -27,7 +27,7 @@ public sealed class MatchingQuizDownloadContent : ContentDownloader
     protected override List<ContentFile>? ReadFiles(JsonValue data)
     {
         var files = new List<ContentFile> { DirectoryFile(data["text_file"], "", addRand: true, skipWhenNoUrl: true, TextLabel) };
-        foreach (var f in data["audio_file"][AccountData.Level + "U" + App.getGeneralData("unit")].Items)
+        foreach (var f in data["audio_file"][AccountData.Level + "U" + App.getGeneralData(GeneralDataKey.Unit)].Items)
         {
             files.Add(DirectoryFile(f, "", addRand: true, skipWhenNoUrl: true, AudioLabel));
         }

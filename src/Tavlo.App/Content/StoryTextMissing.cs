@@ -1,6 +1,5 @@
 using Lumora;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Storage;
 using Tavlo.Platform.Widgets;
@@ -18,7 +17,7 @@ public sealed class StoryTextMissing : Component
 
     /// <summary>The message for the chosen story.</summary>
     public static string MessageFor(GameSingleton app) =>
-        ContentFile.TextLabel(app.getGeneralData("unit"), app.getGeneralData("story")) + " is missing on this device or cannot be read. Download it again to open the story.";
+        ContentFile.TextLabel(app.getGeneralData(GeneralDataKey.Unit), app.getGeneralData(GeneralDataKey.Story)) + " is missing on this device or cannot be read. Download it again to open the story.";
 
     /// <summary>Shows the message with "Download again" and "Back".</summary>
     public void Show()
@@ -34,8 +33,8 @@ public sealed class StoryTextMissing : Component
     {
         var app = GameSingleton.instance;
         if (app == null || !app.TryBeginRoute()) return;
-        string folder = app.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, app.mode, app.getGeneralData("unit"), app.getGeneralData("story"), "text_file_path") ?? "";
-        string name = app.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, app.mode, app.getGeneralData("unit"), app.getGeneralData("story"), "text_file_name") ?? "";
+        string folder = app.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, app.mode, app.getGeneralData(GeneralDataKey.Unit), app.getGeneralData(GeneralDataKey.Story), "text_file_path") ?? "";
+        string name = app.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, app.mode, app.getGeneralData(GeneralDataKey.Unit), app.getGeneralData(GeneralDataKey.Story), "text_file_name") ?? "";
         var files = Engine.Services.Get<DataFolder>();
         if (name.Length > 0 && ContentPaths.Resolve(files, folder, name) != null && !files.DeleteFile(folder + name))
             Log.Warning("Could not remove the unreadable story text " + name + ".");

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumora;
-using Tavlo.App.Screens;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Text.Json;
 using Lumora;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Net;
@@ -57,7 +57,7 @@ public sealed class NewsLoader : Component
     {
         var app = GameSingleton.instance;
         if (app != null && !app.TryBeginRoute()) return;
-        Engine.Screens.Load("News");
+        Engine.Screens.Load(ScreenName.News);
     }
 
     /// <summary>True for an address the app fetches pictures from: http or https only, never a local file.</summary>

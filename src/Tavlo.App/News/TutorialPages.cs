@@ -1,4 +1,4 @@
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
@@ -10,7 +10,7 @@ public sealed class TutorialPages : Component
 {
     public List<Element> pages = new();
     public Text? counter;
-    public string backTarget = "MainMenu";
+    public string backTarget = ScreenName.MainMenu;
     public int index;
 
     protected override void Start() => Show(0);

@@ -1,4 +1,4 @@
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 
 namespace Tavlo.App.News;
 

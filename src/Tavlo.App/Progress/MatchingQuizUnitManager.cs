@@ -1,5 +1,5 @@
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Json;
 
 namespace Tavlo.App.Progress;
@@ -8,7 +8,7 @@ namespace Tavlo.App.Progress;
 public sealed class MatchingQuizUnitManager : UnitListController
 {
     public const int ConnectionErrorPopUp = 1;
-    public const string Screen = "MatchingQuizSelection";
+    public const string Screen = ScreenName.MatchingQuizSelection;
     public const string FileContext = "MatchingQuiz";
 
     public Unit? unitRowTemplate;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tavlo.App.Quiz;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
 

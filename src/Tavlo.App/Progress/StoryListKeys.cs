@@ -1,5 +1,5 @@
-using Tavlo.App.Screens;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
@@ -17,7 +17,7 @@ public sealed class StoryListKeys : Component
     public ScrollView? scroll;
     /// <summary>The line of refused results; its buttons are the last stops while it shows.</summary>
     public RefusedResultsLine? refused;
-    public string backScreen = "MainMenu";
+    public string backScreen = ScreenName.MainMenu;
 
     private const float ScrollMargin = 24;
 

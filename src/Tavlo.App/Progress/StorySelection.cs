@@ -1,6 +1,6 @@
 using System.Globalization;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Logging;
@@ -10,8 +10,8 @@ namespace Tavlo.App.Progress;
 /// <summary>Choosing a story: the story selection goes into the general data, then the sub-menu opens, or the corrections of a story waiting for them.</summary>
 public static class StorySelection
 {
-    public const string SubMenuScreen = "MatchingQuizSubMenu";
-    public const string CorrectionScreen = "MatchingQuizCorrection";
+    public const string SubMenuScreen = ScreenName.MatchingQuizSubMenu;
+    public const string CorrectionScreen = ScreenName.MatchingQuizCorrection;
 
     /// <summary>True for a title the server left empty ("", a single blank, or absent).</summary>
     public static bool IsBlank(string? title) => title is null or "" or " ";
@@ -34,12 +34,12 @@ public static class StorySelection
         if (!app.TryBeginRoute()) return false;
         app.setGeneralData(new Dictionary<string, string>
         {
-            ["unit"] = Number(unit),
-            ["story"] = Number(story),
-            ["status"] = status,
-            ["unit_title"] = unitTitle,
-            ["story_title"] = storyTitle,
-            ["restricted"] = restricted ? "yes" : "no",
+            [GeneralDataKey.Unit.Name] = Number(unit),
+            [GeneralDataKey.Story.Name] = Number(story),
+            [GeneralDataKey.Status.Name] = status,
+            [GeneralDataKey.UnitTitle.Name] = unitTitle,
+            [GeneralDataKey.StoryTitle.Name] = storyTitle,
+            [GeneralDataKey.Restricted.Name] = restricted ? "yes" : "no",
         });
         if (status.Contains("CORRECTION"))
         {
@@ -70,12 +70,12 @@ public static class StorySelection
         }
         var data = answer["DATA"];
         var selection = app.getGeneralData();
-        selection["jumlah_salah"] = data[fields.JumlahSalah].ToString();
-        selection["tgl_tavlo"] = data[fields.TglTavlo].ToString();
-        selection["tgl_indo"] = data[fields.TglIndo].ToString();
-        selection["jam"] = data[fields.Jam].ToString();
-        selection["try"] = data[fields.Try].ToString();
-        selection["pairing"] = data[fields.Pairing].ToString();
+        selection.Set(GeneralDataKey.JumlahSalah, data[fields.JumlahSalah].ToString());
+        selection.Set(GeneralDataKey.TglTavlo, data[fields.TglTavlo].ToString());
+        selection.Set(GeneralDataKey.TglIndo, data[fields.TglIndo].ToString());
+        selection.Set(GeneralDataKey.Jam, data[fields.Jam].ToString());
+        selection.Set(GeneralDataKey.Try, data[fields.Try].ToString());
+        selection.Set(GeneralDataKey.Pairing, data[fields.Pairing].ToString());
         app.loadScene(CorrectionScreen, ContentType.MATCHING_QUIZ);
     }
 

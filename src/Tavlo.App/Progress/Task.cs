@@ -1,4 +1,4 @@
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
 

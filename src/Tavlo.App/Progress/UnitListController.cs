@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Widgets;

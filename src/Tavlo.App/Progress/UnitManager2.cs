@@ -1,6 +1,6 @@
 using Tavlo.App.Content;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Widgets;
@@ -11,7 +11,7 @@ namespace Tavlo.App.Progress;
 public sealed class UnitManager2 : UnitListController
 {
     public const int ConnectionErrorPopUp = 0;
-    public const string Screen = "UnitSelection";
+    public const string Screen = ScreenName.UnitSelection;
 
     public UnitStory2? unitRowTemplate;
 

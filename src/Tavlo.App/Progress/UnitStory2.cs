@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
 

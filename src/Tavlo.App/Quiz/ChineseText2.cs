@@ -1,6 +1,5 @@
 using System.Numerics;
-using Tavlo.App.Screens;
-using Tavlo.App.Shell;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Layout;

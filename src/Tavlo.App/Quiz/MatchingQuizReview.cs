@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Lumora;
-using Tavlo.App.Screens;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Course;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
@@ -57,7 +57,7 @@ public sealed class MatchingQuizReview : Component, IChineseTextTemplateSource
         var app = GameSingleton.instance;
         if (pageInfoText != null && app != null)
         {
-            pageInfoText.Value = app.mode.Replace("Extended", "Extend") + " " + Data(app, "unit") + "(" + Data(app, "story") + ")";
+            pageInfoText.Value = app.mode.Replace("Extended", "Extend") + " " + Data(app, GeneralDataKey.Unit) + "(" + Data(app, GeneralDataKey.Story) + ")";
         }
         nextPageBtn?.OnClick.AddListener(nextPage);
         prevPageBtn?.OnClick.AddListener(prevPage);
@@ -114,7 +114,7 @@ public sealed class MatchingQuizReview : Component, IChineseTextTemplateSource
     private IEnumerator Build()
     {
         var app = GameSingleton.instance;
-        string pairing = app != null && app.generalData.TryGetValue("pairing", out var p) ? p : "";
+        string pairing = app?.generalData.Of(GeneralDataKey.Pairing) ?? "";
         // The story's own pairs tell where its texts end, since a text may hold "_" or "@"; without
         // the story text on the device the string is read by its fields.
         string? storyText = pairing.Length > 0 ? app?.ReadMatchingQuizText() : null;
@@ -232,5 +232,5 @@ public sealed class MatchingQuizReview : Component, IChineseTextTemplateSource
         if (prevPageBtn != null) prevPageBtn.Interactable = false;
     }
 
-    private static string Data(GameSingleton app, string key) => app.generalData.TryGetValue(key, out var v) ? v : "";
+    private static string Data(GameSingleton app, GeneralDataKey key) => app.generalData.Of(key);
 }

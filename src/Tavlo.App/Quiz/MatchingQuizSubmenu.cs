@@ -1,8 +1,7 @@
 using Lumora;
-using Tavlo.App.Screens;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
-using Tavlo.App.Vocab;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Scheduling;
@@ -66,10 +65,10 @@ public sealed class MatchingQuizSubmenu : Component
     {
         var app = GameSingleton.instance;
         if (app == null) return;
-        if (app.generalData.ContainsKey("unit"))
+        if (app.generalData.Has(GeneralDataKey.Unit))
         {
-            unit = app.getGeneralData("unit");
-            story = app.getGeneralData("story");
+            unit = app.getGeneralData(GeneralDataKey.Unit);
+            story = app.getGeneralData(GeneralDataKey.Story);
             if (title != null)
             {
                 string? named = app.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, app.mode, unit, story, "title");
@@ -90,8 +89,8 @@ public sealed class MatchingQuizSubmenu : Component
     {
         var app = GameSingleton.instance;
         if (app == null || !app.TryBeginRoute()) return;
-        app.generalData["availability"] = available ? "available" : "limit";
-        app.loadScene("MatchingQuizLearnVocab", ContentType.MATCHING_QUIZ);
+        app.generalData.Set(GeneralDataKey.Availability, available ? "available" : "limit");
+        app.loadScene(ScreenName.MatchingQuizLearnVocab, ContentType.MATCHING_QUIZ);
     }
 
     /// <summary>The challenge button: the restriction message, else the limit message, else the quiz.</summary>
@@ -99,8 +98,7 @@ public sealed class MatchingQuizSubmenu : Component
     {
         var app = GameSingleton.instance;
         if (app == null || takeChallengeBtn == null || !takeChallengeBtn.Interactable) return;
-        app.generalData.TryGetValue("restricted", out var restricted);
-        string? refusal = QuizGate.Refusal(restricted ?? "", available);
+        string? refusal = QuizGate.Refusal(app.generalData.Of(GeneralDataKey.Restricted), available);
         if (refusal != null)
         {
             if (infoText != null) infoText.Value = refusal;
@@ -108,7 +106,7 @@ public sealed class MatchingQuizSubmenu : Component
             return;
         }
         if (!app.TryBeginRoute()) return;
-        app.loadScene("MatchingQuiz", ContentType.MATCHING_QUIZ);
+        app.loadScene(ScreenName.MatchingQuiz, ContentType.MATCHING_QUIZ);
     }
 
     /// <summary>The answer to the day's availability: "limit" as "DATA" of a success forbids the quiz, anything else allows it.</summary>

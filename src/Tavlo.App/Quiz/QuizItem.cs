@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Lumora;
-using Tavlo.App.Screens;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Course;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;

@@ -1,4 +1,4 @@
-using Tavlo.App.Screens;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;

@@ -1,5 +1,5 @@
 using Lumora;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 
 namespace Tavlo.App.Quiz;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Course;
 using Tavlo.Platform.Json;
 using Tavlo.Platform.Widgets;
@@ -28,12 +28,12 @@ public partial class QuizManager
         RefreshHint();
         if (resultText != null) resultText.Value = ResultMessage();
         var app = GameSingleton.instance;
-        if (General(app, "status") == "GOAL")
+        if (General(app, GeneralDataKey.Status) == "GOAL")
         {
             popUp?.show(0);
             return;
         }
-        string unit = General(app, "unit"), story = General(app, "story"), mode = app?.mode ?? "Main";
+        string unit = General(app, GeneralDataKey.Unit), story = General(app, GeneralDataKey.Story), mode = app?.mode ?? "Main";
         string productCode = app?.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, mode, unit, story, "product_code") ?? "";
         ResultUploader.Upload(new PendingResult(AccountData.IdSiswa, unit, story, productCode, mode, NumberText(complete), timeElapsedString,
             salah, score, pairing, session), OnResultSent, Element);
@@ -88,7 +88,7 @@ public partial class QuizManager
         if (mode != Mode.MATCHING_QUIZ) return;
         var app = GameSingleton.instance;
         if (app == null || !app.TryBeginRoute()) return;
-        app.loadScene("MatchingQuizSelection", ContentType.NONE);
+        app.loadScene(ScreenName.MatchingQuizSelection, ContentType.NONE);
     }
 
     /// <summary>Score ÷ total × 100 in double precision, rounded to 2 decimals with ties to even; 0 for no questions.</summary>

@@ -1,10 +1,9 @@
-using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
-using Tavlo.App.Screens;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Content;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Course;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
@@ -146,7 +145,7 @@ public partial class QuizManager : Component
         correctionOrder = new();
         if (mode == Mode.MATCHING_QUIZ && pageInfoText != null)
         {
-            pageInfoText.Value = (app?.mode ?? "").Replace("Extended", "Extend") + " " + General(app, "unit") + "(" + General(app, "story") + ")";
+            pageInfoText.Value = (app?.mode ?? "").Replace("Extended", "Extend") + " " + General(app, GeneralDataKey.Unit) + "(" + General(app, GeneralDataKey.Story) + ")";
         }
         if (nextBtn != null)
         {
@@ -372,11 +371,10 @@ public partial class QuizManager : Component
     private string MakeSession(GameSingleton? app)
     {
         var device = Engine.Services.Find<DeviceInfo>();
-        return AccountData.IdSiswa + "_" + AccountData.Level + "_U" + General(app, "unit") + "_S" + General(app, "story") + "_" + (app?.mode ?? "")
+        return AccountData.IdSiswa + "_" + AccountData.Level + "_U" + General(app, GeneralDataKey.Unit) + "_S" + General(app, GeneralDataKey.Story) + "_" + (app?.mode ?? "")
             + "_" + Engine.WallClock.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)
             + "_v" + (device?.AppVersion ?? "") + "_" + (device?.ModelName ?? "");
     }
 
-    private static string General(GameSingleton? app, string key) =>
-        app != null && app.generalData.TryGetValue(key, out var value) ? value : "";
+    private static string General(GameSingleton? app, GeneralDataKey key) => app?.generalData.Of(key) ?? "";
 }

@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.Course;
 using Tavlo.Platform;
 using Tavlo.Platform.Storage;

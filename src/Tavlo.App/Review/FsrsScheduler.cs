@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 namespace Tavlo.App.Review;
 
 /// <summary>The Free Spaced Repetition Scheduler, version 6, with its published default weights, no fuzz, and short steps of 1 and 10 minutes for new cards and 10 minutes after a lapse.</summary>

@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 namespace Tavlo.App.Review;
 
 /// <summary>One grade given to a word, with what the word was before it, so the grade can be taken back.</summary>

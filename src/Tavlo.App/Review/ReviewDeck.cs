@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 namespace Tavlo.App.Review;
 
 /// <summary>Every word one student has met, their schedules and the days with a finished review; saved after each change.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tavlo.App.Screens;
-using Tavlo.App.Vocab;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -16,7 +16,7 @@ namespace Tavlo.App.Review;
 /// </remarks>
 public static class ReviewScreen
 {
-    public const string Name = "Review";
+    public const string Name = ScreenName.Review;
 
     private static readonly string[] GradeNames = ["Again", "Hard", "Good", "Easy"];
     private static readonly Color[] GradeColours = [Theme.Error, Color.FromHex("#B26A00"), Theme.Success, Color.FromHex("#1565C0")];

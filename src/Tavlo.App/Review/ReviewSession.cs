@@ -1,6 +1,6 @@
 using System.Globalization;
-using Tavlo.App.Quiz;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Audio;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
@@ -20,7 +20,7 @@ public sealed class ReviewSession : Component
     /// <summary>How far ahead a word in short steps is still taken in this session.</summary>
     public static readonly TimeSpan LearnAhead = TimeSpan.FromMinutes(20);
 
-    public const string BackTarget = "MainMenu";
+    public const string BackTarget = ScreenName.MainMenu;
 
     // Screen design.
     public Text? dueText;

@@ -1,4 +1,4 @@
-using Tavlo.App.Server;
+using Tavlo.App.Core;
 using Tavlo.Platform;
 using Tavlo.Platform.Storage;
 

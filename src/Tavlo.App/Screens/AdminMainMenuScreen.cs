@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Account;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -10,7 +11,7 @@ namespace Tavlo.App.Screens;
 /// <summary>"AdminMainMenu": the administrator's name and options (with the sign-out), the search field and the scrolled list of the branch's students.</summary>
 public static class AdminMainMenuScreen
 {
-    public const string Name = "AdminMainMenu";
+    public const string Name = ScreenName.AdminMainMenu;
 
     /// <summary>Height of one student entry.</summary>
     public const float EntryHeight = 180;

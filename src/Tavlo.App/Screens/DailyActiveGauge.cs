@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;

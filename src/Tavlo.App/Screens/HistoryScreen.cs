@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lumora;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Scores;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -12,8 +13,8 @@ namespace Tavlo.App.Screens;
 /// <remarks>Child paths of a row: "Date/TavloDate", "Date/RealDate", "Level", "Unit/Text", "Unit/RealName", "Time/Text", "Try", "Score/Scoring/Salah", "Score/Goal1".</remarks>
 public static class HistoryScreen
 {
-    public const string Name = "History";
-    public const string BackTarget = "MainMenu";
+    public const string Name = ScreenName.History;
+    public const string BackTarget = ScreenName.MainMenu;
     public const float RowHeight = 250;
     private const float ArrowNudge = 30;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lumora;
-using Tavlo.App.Shell;
+using Tavlo.App.Account;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -10,11 +12,11 @@ namespace Tavlo.App.Screens;
 /// <summary>"Login": the app's icon while the stored sign-in is tried, then the provider's logo and the sign-in form.</summary>
 public static class LoginScreen
 {
-    public const string Name = "Login";
+    public const string Name = ScreenName.Login;
 
     public static void Build(Engine engine)
     {
-        var root = ScreenKit.Root(engine, "Login");
+        var root = ScreenKit.Root(engine, Name);
 
         var icon = ScreenKit.Logo(root, "IconApps", new Vector2(0, 120));
         Animated(icon);

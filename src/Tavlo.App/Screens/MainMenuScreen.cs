@@ -1,8 +1,8 @@
 using System.Numerics;
 using Lumora;
-using Tavlo.App.News;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Account;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -12,11 +12,11 @@ namespace Tavlo.App.Screens;
 /// <summary>"MainMenu": the student's greeting, the course modes, history, scores, news and tutorials, the options panel and the page line.</summary>
 public static class MainMenuScreen
 {
-    public const string Name = "MainMenu";
+    public const string Name = ScreenName.MainMenu;
 
     public static void Build(Engine engine)
     {
-        var root = ScreenKit.Root(engine, "MainMenu");
+        var root = ScreenKit.Root(engine, Name);
 
         // The greeting card leaves the top right corner to the daily gauge.
         var header = ScreenKit.TopBand(root, "Header", 72, 300, Theme.Margin);
@@ -72,10 +72,10 @@ public static class MainMenuScreen
         main.OnClick.AddListener(() => mainMenu.goToMatchingQuizSelection("Main"));
         extra.OnClick.AddListener(() => mainMenu.goToMatchingQuizSelection("Extra"));
         extended.OnClick.AddListener(() => mainMenu.goToMatchingQuizSelection("Extended"));
-        history.AddComponent<GoToScene>().sceneName = "History";
-        score.AddComponent<GoToScene>().sceneName = "Score";
-        news.AddComponent<GoToScene>().sceneName = "News";
-        tutorial.AddComponent<GoToScene>().sceneName = "Tutorial";
+        history.AddComponent<GoToScene>().sceneName = ScreenName.History;
+        score.AddComponent<GoToScene>().sceneName = ScreenName.Score;
+        news.AddComponent<GoToScene>().sceneName = ScreenName.News;
+        tutorial.AddComponent<GoToScene>().sceneName = ScreenName.Tutorial;
         review.AddComponent<GoToScene>().sceneName = Review.ReviewScreen.Name;
         var reviewEntry = root.AddComponent<Review.ReviewMenuEntry>();
         reviewEntry.dueText = reviewDueText;

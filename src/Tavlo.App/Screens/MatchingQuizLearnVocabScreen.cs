@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumora;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Vocab;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
@@ -11,8 +12,8 @@ namespace Tavlo.App.Screens;
 /// <summary>"MatchingQuizLearnVocab": the story's flip cards in a snapping pager, the challenge page after them, the score line and the fail-list button.</summary>
 public static class MatchingQuizLearnVocabScreen
 {
-    public const string Name = "MatchingQuizLearnVocab";
-    public const string BackTarget = "MatchingQuizSubMenu";
+    public const string Name = ScreenName.MatchingQuizLearnVocab;
+    public const string BackTarget = ScreenName.MatchingQuizSubMenu;
 
     private const float PagerTop = 300;
     private const float PagerHeight = 1220;
@@ -88,7 +89,7 @@ public static class MatchingQuizLearnVocabScreen
         keys.escapeButton = backButton;
         keys.popUpOverlay = popUp.Element;
         keys.popUpButton = ok;
-        manager.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
+        manager.missingText = StoryTextMissingPopUp.Build(root, BackTarget, keys);
     }
 
     // The page after the cards: a card with the challenge text and the button that opens the quiz.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
 
@@ -9,14 +10,14 @@ namespace Tavlo.App.Screens;
 /// <summary>"MatchingQuizCorrection" and "MatchingQuizCorrectionHistory": an attempt's pages of questions, answers and corrections, with its counts and completion.</summary>
 public static class MatchingQuizReviewScreen
 {
-    public const string StoryName = "MatchingQuizCorrection";
-    public const string HistoryName = "MatchingQuizCorrectionHistory";
+    public const string StoryName = ScreenName.MatchingQuizCorrection;
+    public const string HistoryName = ScreenName.MatchingQuizCorrectionHistory;
 
     /// <summary>The review of a story waiting for correction, back to the unit list.</summary>
-    public static void BuildForStory(Engine engine) => Build(engine, StoryName, "MatchingQuizSelection");
+    public static void BuildForStory(Engine engine) => Build(engine, StoryName, ScreenName.MatchingQuizSelection);
 
     /// <summary>The review of a history row, back to the history.</summary>
-    public static void BuildForHistory(Engine engine) => Build(engine, HistoryName, "History");
+    public static void BuildForHistory(Engine engine) => Build(engine, HistoryName, ScreenName.History);
 
     private static void Build(Engine engine, string name, string backTarget)
     {

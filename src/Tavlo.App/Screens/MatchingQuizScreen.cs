@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lumora;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -11,8 +12,8 @@ namespace Tavlo.App.Screens;
 /// <summary>"MatchingQuiz": the score line, the pages of questions, answers and corrections, page and finish buttons, and the result and error pop-ups.</summary>
 public static class MatchingQuizScreen
 {
-    public const string Name = "MatchingQuiz";
-    public const string BackTarget = "MatchingQuizSubMenu";
+    public const string Name = ScreenName.MatchingQuiz;
+    public const string BackTarget = ScreenName.MatchingQuizSubMenu;
 
     private const float PagesTop = 312;
     private const float PagesBottom = 306;
@@ -107,7 +108,7 @@ public static class MatchingQuizScreen
         keys.popUpButton = okButton;
         // Enter keeps the attempt; only Esc a second time leaves it.
         keys.AddPopUp(confirm.Element, stayButton, leaveButton);
-        quiz.missingText = ScreenKit.StoryTextMissing(root, BackTarget, keys);
+        quiz.missingText = StoryTextMissingPopUp.Build(root, BackTarget, keys);
         var quizKeys = root.AddComponent<QuizKeys>();
         quizKeys.quiz = quiz;
         quizKeys.popUpOverlay = popUp.Element;

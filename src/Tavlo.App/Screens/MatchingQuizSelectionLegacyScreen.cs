@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -17,7 +18,7 @@ namespace Tavlo.App.Screens;
 /// </remarks>
 public static class MatchingQuizSelectionLegacyScreen
 {
-    public const string Name = "MatchingQuizSelection";
+    public const string Name = ScreenName.MatchingQuizSelection;
 
     private const int StoryPanelPopUp = 0;
     private static readonly Color RestrictedOutline = Color.FromHex("#B9B2A6");
@@ -31,7 +32,7 @@ public static class MatchingQuizSelectionLegacyScreen
         var header = ScreenKit.TopBand(root, "Header", 48, 140, Theme.Margin);
         var back = ScreenKit.Box(header, "Back", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(140, Theme.TouchHeight), new Vector2(0, 0.5f));
         var backButton = ScreenKit.Button(back, "<", Theme.Card, Theme.Ink, Theme.Title);
-        back.AddComponent<GoToScene>().sceneName = "MainMenu";
+        back.AddComponent<GoToScene>().sceneName = ScreenName.MainMenu;
         root.AddComponent<ScreenKeys>().escapeButton = backButton;
         var title = ScreenKit.Fill(header, "Title", 180, 0, 0, 0);
         ScreenKit.Text(title, "Stories  故事", Theme.Title, Theme.Ink);

@@ -1,7 +1,8 @@
-using Lumora;
 using System.Numerics;
+using Lumora;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -20,7 +21,7 @@ namespace Tavlo.App.Screens;
 /// </remarks>
 public static class MatchingQuizSelectionScreen
 {
-    public const string Name = "MatchingQuizSelection";
+    public const string Name = ScreenName.MatchingQuizSelection;
 
     /// <summary>Registers the screen under its own name and under "UnitSelection", which its retry opens.</summary>
     public static void Register(Tavlo.Platform.Screens.ScreenManager screens)
@@ -44,7 +45,7 @@ public static class MatchingQuizSelectionScreen
         var back = ScreenKit.Box(header, "Back", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(140, Theme.TouchHeight), new Vector2(0, 0.5f));
         ScreenKit.Button(back, "<", Theme.Card, Theme.Ink, Theme.Title);
         back.AddComponent<Shadow>().EffectColor = Theme.ShadowColor;
-        back.AddComponent<GoToScene>().sceneName = "MainMenu";
+        back.AddComponent<GoToScene>().sceneName = ScreenName.MainMenu;
         var title = ScreenKit.Fill(header, "Title", 180, 0, 300, 0);
         ScreenKit.Text(title, "Units  单元", Theme.Title, Theme.Ink);
         var tasksBox = ScreenKit.Box(header, "TasksBtn", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(260, 104), new Vector2(1, 0.5f));

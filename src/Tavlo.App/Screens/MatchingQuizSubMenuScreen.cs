@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -10,8 +11,8 @@ namespace Tavlo.App.Screens;
 /// <summary>"MatchingQuizSubMenu": the story's title, the card button and the challenge button with its lock, and the message pop-ups.</summary>
 public static class MatchingQuizSubMenuScreen
 {
-    public const string Name = "MatchingQuizSubMenu";
-    public const string BackTarget = "MatchingQuizSelection";
+    public const string Name = ScreenName.MatchingQuizSubMenu;
+    public const string BackTarget = ScreenName.MatchingQuizSelection;
 
     /// <summary>Pop-up content 1: the day's availability could not be checked.</summary>
     public const string AvailabilityFailedMessage = "Today's quiz limit could not be checked.\nPlease check your connection.";

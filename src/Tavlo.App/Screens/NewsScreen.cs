@@ -1,7 +1,8 @@
 using System.Numerics;
 using Lumora;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.News;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -11,7 +12,7 @@ namespace Tavlo.App.Screens;
 /// <summary>"News": a back button and the title, the scrolled list of news tiles, the entry viewer that slides up, and the retry pop-up.</summary>
 public static class NewsScreen
 {
-    public const string Name = "News";
+    public const string Name = ScreenName.News;
 
     /// <summary>Seconds the viewer takes to slide in or out.</summary>
     public const float SlideSeconds = 0.3f;
@@ -29,7 +30,7 @@ public static class NewsScreen
         var back = ScreenKit.Box(header, "Back", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(200, Theme.TouchHeight), new Vector2(0, 0.5f));
         var backButton = ScreenKit.Button(back, "Back", Theme.Card, Theme.Ink, Theme.Caption);
         back.AddComponent<Outline>().EffectColor = Theme.Line;
-        back.AddComponent<GoToScene>().sceneName = "MainMenu";
+        back.AddComponent<GoToScene>().sceneName = ScreenName.MainMenu;
 
         var (list, listScroller, container) = ScreenKit.ScrollList(root, "List", "Container", 0, 228, 32,
             new Padding(Theme.Margin, Theme.Margin, 24, 96), controlChildHeight: true);

@@ -1,4 +1,4 @@
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 
 namespace Tavlo.App.Screens;
 
@@ -7,30 +7,30 @@ public static class PageNames
 {
     private static readonly Dictionary<string, string> Names = new(StringComparer.Ordinal)
     {
-        ["ServerSelection"] = "Starting",
-        ["SplashScreen"] = "Welcome",
-        ["LoadingScreen"] = "Loading",
-        ["Login"] = "Sign in",
-        ["MainMenu"] = "Main menu",
-        ["AdminMainMenu"] = "Students",
-        ["MatchingQuizSelection"] = "Units",
-        ["UnitSelection"] = "Units",
-        ["History"] = "History",
-        ["MatchingQuizCorrectionHistory"] = "Corrections",
-        ["Score"] = "Scores",
-        ["News"] = "News",
-        ["Tutorial"] = "How it works",
-        ["Review"] = "Review",
+        [ScreenName.ServerSelection] = "Starting",
+        [ScreenName.SplashScreen] = "Welcome",
+        [ScreenName.LoadingScreen] = "Loading",
+        [ScreenName.Login] = "Sign in",
+        [ScreenName.MainMenu] = "Main menu",
+        [ScreenName.AdminMainMenu] = "Students",
+        [ScreenName.MatchingQuizSelection] = "Units",
+        [ScreenName.UnitSelection] = "Units",
+        [ScreenName.History] = "History",
+        [ScreenName.MatchingQuizCorrectionHistory] = "Corrections",
+        [ScreenName.Score] = "Scores",
+        [ScreenName.News] = "News",
+        [ScreenName.Tutorial] = "How it works",
+        [ScreenName.Review] = "Review",
         ["Demo"] = "Demo",
     };
 
     // The screens of one story: their name, then the story's title.
     private static readonly Dictionary<string, string> StoryNames = new(StringComparer.Ordinal)
     {
-        ["MatchingQuizSubMenu"] = "Story",
-        ["MatchingQuizLearnVocab"] = "Cards",
-        ["MatchingQuiz"] = "Quiz",
-        ["MatchingQuizCorrection"] = "Corrections",
+        [ScreenName.MatchingQuizSubMenu] = "Story",
+        [ScreenName.MatchingQuizLearnVocab] = "Cards",
+        [ScreenName.MatchingQuiz] = "Quiz",
+        [ScreenName.MatchingQuizCorrection] = "Corrections",
     };
 
     /// <summary>The screen's name in words ("Units", "Quiz: Nice to meet you"); "" for a screen without one.</summary>
@@ -40,7 +40,7 @@ public static class PageNames
         if (!StoryNames.TryGetValue(screen, out var kind)) return "";
         // The story's title is a screen parameter; a screen opened without one is named by its kind alone.
         var data = AppHost.IsStarted ? GameSingleton.instance?.generalData : null;
-        string title = data != null && data.TryGetValue("story_title", out var t) ? t.Trim() : "";
+        string title = data.Of(GeneralDataKey.StoryTitle).Trim();
         return title.Length > 0 ? kind + ": " + title : kind;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Scores;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
@@ -10,8 +11,8 @@ namespace Tavlo.App.Screens;
 /// <summary>"Score": finished stories and goals in total and per mode (a mode's card opens its unit list), and a chart of the latest attempts.</summary>
 public static class ScoreScreen
 {
-    public const string Name = "Score";
-    public const string BackTarget = "MainMenu";
+    public const string Name = ScreenName.Score;
+    public const string BackTarget = ScreenName.MainMenu;
 
     public static void Build(Engine engine)
     {
@@ -24,7 +25,7 @@ public static class ScoreScreen
         var back = ScreenKit.Button(backBox, "<", new Color(1, 1, 1, 0.2f), Color.White, Theme.Title);
         backBox.AddComponent<GoToScene>().sceneName = BackTarget;
         ScreenKit.Text(ScreenKit.Fill(header, "Title", 180, 120, 40, 28), "Scores  成绩", Theme.Title, Color.White);
-        var name = ScreenKit.Text(ScreenKit.Fill(header, "Name", 180, 36, 40, 118), Server.AccountData.Nama, Theme.Caption,
+        var name = ScreenKit.Text(ScreenKit.Fill(header, "Name", 180, 36, 40, 118), AccountData.Nama, Theme.Caption,
             new Color(1, 1, 1, 0.9f), fromServer: true);
         name.Wrap = false;
 

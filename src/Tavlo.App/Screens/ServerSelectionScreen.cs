@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
 
@@ -9,13 +10,11 @@ namespace Tavlo.App.Screens;
 /// <summary>"ServerSelection", the boot screen: the app-wide components, the logo and a spinner while the selector answers.</summary>
 public static class ServerSelectionScreen
 {
-    public const string Name = "ServerSelection";
+    public const string Name = ScreenName.ServerSelection;
 
     public static void Build(Engine engine)
     {
-        AppShellLayout.Build(engine);
-
-        var root = ScreenKit.Root(engine, "ServerSelection");
+        var root = ScreenKit.Root(engine, Name);
         KeyMap.On(root, "Enter: try again after a failure");
         ScreenKit.Logo(root, "Logo", new Vector2(0, 220));
         var spin = ScreenKit.Box(root, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(120, 120));

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
 
@@ -8,11 +9,11 @@ namespace Tavlo.App.Screens;
 /// <summary>"SplashScreen": the provider's mark, then the app's, fading in and out.</summary>
 public static class SplashScreenLayout
 {
-    public const string Name = "SplashScreen";
+    public const string Name = ScreenName.SplashScreen;
 
     public static void Build(Engine engine)
     {
-        var root = ScreenKit.Root(engine, "SplashScreen");
+        var root = ScreenKit.Root(engine, Name);
         var first = ScreenKit.Box(root, "Icon1", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 700));
         ScreenKit.Label(first, "Provider", "Tavlo Mandarin", 96, Theme.Accent, TextAnchor.MiddleCenter);
         var caption = ScreenKit.Box(first, "Caption", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(900, 80), new Vector2(0.5f, 0));

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.News;
-using Tavlo.App.Shell;
 using Tavlo.Platform;
 using Tavlo.Platform.Widgets;
 
@@ -9,7 +10,7 @@ namespace Tavlo.App.Screens;
 /// <summary>"Tutorial": how the app works, page by page.</summary>
 public static class TutorialScreen
 {
-    public const string Name = "Tutorial";
+    public const string Name = ScreenName.Tutorial;
 
     private static readonly (string Han, string Title, string Body)[] Pages =
     {
@@ -21,7 +22,7 @@ public static class TutorialScreen
 
     public static void Build(Engine engine)
     {
-        var root = ScreenKit.Root(engine, "Tutorial");
+        var root = ScreenKit.Root(engine, Name);
         var title = ScreenKit.TopBand(root, "Title", 120, 110, Theme.Margin);
         ScreenKit.Text(title, "How it works", Theme.Title, Theme.Ink, TextAnchor.MiddleCenter);
 
@@ -51,7 +52,7 @@ public static class TutorialScreen
 
         var close = ScreenKit.Box(root, "Close", new Vector2(1, 1), new Vector2(-Theme.Margin, -130), new Vector2(200, 90), new Vector2(1, 1));
         var closeButton = ScreenKit.Button(close, "Close", Theme.Card, Theme.Muted, Theme.Caption);
-        close.AddComponent<GoToScene>().sceneName = "MainMenu";
+        close.AddComponent<GoToScene>().sceneName = ScreenName.MainMenu;
 
         KeyMap.On(root, "Enter: next page", "Esc: close the tutorial");
         var keys = root.AddComponent<ScreenKeys>();

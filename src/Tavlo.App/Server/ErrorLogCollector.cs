@@ -1,5 +1,5 @@
 using System.Collections;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Logging;

@@ -1,5 +1,5 @@
 using Lumora;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
@@ -96,7 +96,7 @@ public sealed class SelectServer : Component
             prefs.SetString("alternate_url", TavloInstantServerAccess.alternateURL);
             if (isActive)
             {
-                Engine.Screens.Load("Login");
+                Engine.Screens.Load(ScreenName.Login);
                 return;
             }
             if (infoText != null) infoText.Value = offlineMessage.Trim().Length > 0 ? offlineMessage : ClosedMessage;
@@ -107,7 +107,7 @@ public sealed class SelectServer : Component
         {
             TavloInstantServerAccess.mainUrl = mainUrl;
             TavloInstantServerAccess.alternateURL = alternateUrl;
-            Engine.Screens.Load("Login");
+            Engine.Screens.Load(ScreenName.Login);
             return;
         }
         Log.Error("FAILED! Main server down.");

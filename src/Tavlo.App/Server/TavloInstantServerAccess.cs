@@ -1,4 +1,4 @@
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Net;
@@ -92,13 +92,18 @@ public static class TavloInstantServerAccess
             .Add("mode", Lower(mode)).Add("score", score).Add("time", time).Add("incorrect_total", jumlah_salah)
             .Add("correct_total", jumlah_benar).Add("pairing", pairing).Add("session", session), overlay, true, callback, caller);
 
-    /// <summary>The invalid-token check: an answer holding "INVALID_TOKEN" signs the user out and returns to "Login".</summary>
+    /// <summary>Raised after an answer said the token is no longer valid and the account was signed out; the shell returns to the sign-in.</summary>
+    public static event Action? TokenRefused;
+
+    static TavloInstantServerAccess() => AppHost.OnReset(() => TokenRefused = null);
+
+    /// <summary>The invalid-token check: an answer holding "INVALID_TOKEN" signs the user out and raises <see cref="TokenRefused"/>.</summary>
     public static void OnTokenInvalid(string answer)
     {
         if (answer == null || !answer.Contains("INVALID_TOKEN")) return;
         AccountData.ClearData();
         AccountData.ClearAdminData();
-        GameSingleton.instance?.loadScene("Login", ContentType.NONE);
+        TokenRefused?.Invoke();
     }
 
     private static readonly Action<string> TokenCheck = OnTokenInvalid;

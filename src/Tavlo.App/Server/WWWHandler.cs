@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Lumora;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Net;
 using Tavlo.Platform.Scheduling;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Tavlo.App.Content;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform;
 using Tavlo.Platform.Storage;
 
@@ -19,7 +17,7 @@ public sealed class CardAudio
 
     public CardAudio(GameSingleton app, Engine engine)
     {
-        string unit = app.getGeneralData("unit"), story = app.getGeneralData("story");
+        string unit = app.getGeneralData(GeneralDataKey.Unit), story = app.getGeneralData(GeneralDataKey.Story);
         string? Get(string key) => app.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, app.mode, unit, story, key);
         textName = Get("text_file_name") ?? "";
         var files = engine.Services.Find<DataFolder>();

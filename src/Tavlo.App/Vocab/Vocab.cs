@@ -1,8 +1,7 @@
 using System.Collections;
 using Lumora;
-using Tavlo.App.Quiz;
-using Tavlo.App.Screens;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Course;
 using Tavlo.Platform.Audio;
 using Tavlo.Platform.Elements;

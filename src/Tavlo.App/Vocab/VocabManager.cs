@@ -1,11 +1,8 @@
-using Tavlo.App.Content;
 using System.Collections;
 using System.Globalization;
 using Lumora;
-using Tavlo.App.Quiz;
-using Tavlo.App.Review;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Content;
+using Tavlo.App.Core;
 using Tavlo.Course;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
@@ -63,7 +60,7 @@ public sealed class VocabManager : Component
     /// <summary>The cards of this pass already answered Good, so going back and forth answers each once.</summary>
     private readonly HashSet<Vocab> passed = new();
     // The Again each red mark gave the review, taken back if the mark is taken off.
-    private readonly Dictionary<Vocab, ReviewAnswer> markedAgain = new();
+    private readonly Dictionary<Vocab, Action> markedAgain = new();
     private Action? revertHandler;
     private Action? nextPageHandler;
     private int shownPage = int.MinValue;
@@ -80,7 +77,7 @@ public sealed class VocabManager : Component
         var app = GameSingleton.instance;
         if (mode == Mode.MATCHING_QUIZ && pageInfoText != null && app != null)
         {
-            pageInfoText.Value = app.mode.Replace("Extended", "Extend") + " " + app.getGeneralData("unit") + "(" + app.getGeneralData("story") + ")";
+            pageInfoText.Value = app.mode.Replace("Extended", "Extend") + " " + app.getGeneralData(GeneralDataKey.Unit) + "(" + app.getGeneralData(GeneralDataKey.Story) + ")";
         }
         if (failBtn != null)
         {
@@ -147,7 +144,7 @@ public sealed class VocabManager : Component
     public void removeFromFailList(Vocab v)
     {
         if (!failList.Remove(v)) return;
-        if (markedAgain.Remove(v, out var again)) CardAnswers.TakeBack(Engine, again);
+        if (markedAgain.Remove(v, out var takeBack)) takeBack();
         v.normalModeColor();
         refreshFailCounter();
     }
@@ -234,9 +231,7 @@ public sealed class VocabManager : Component
     {
         var app = GameSingleton.instance;
         if (mode != Mode.MATCHING_QUIZ || app == null) return;
-        app.generalData.TryGetValue("restricted", out var restricted);
-        app.generalData.TryGetValue("availability", out var availability);
-        string? refusal = QuizGate.Refusal(restricted ?? "", availability != "limit");
+        string? refusal = QuizGate.Refusal(app.generalData.Of(GeneralDataKey.Restricted), app.generalData.Of(GeneralDataKey.Availability) != "limit");
         if (refusal != null)
         {
             if (infoText != null) infoText.Value = refusal;
@@ -244,7 +239,7 @@ public sealed class VocabManager : Component
             return;
         }
         if (!app.TryBeginRoute()) return;
-        app.loadScene("MatchingQuiz", ContentType.MATCHING_QUIZ);
+        app.loadScene(ScreenName.MatchingQuiz, ContentType.MATCHING_QUIZ);
     }
 
     /// <summary>Shuffles the pass's cards and puts each at its new place among the holder's children, so list order is page order.</summary>
@@ -260,8 +255,10 @@ public sealed class VocabManager : Component
         }
     }
 
-    private ReviewAnswer? Answer(Vocab card, ReviewGrade grade) =>
-        mode == Mode.MATCHING_QUIZ ? CardAnswers.Record(Engine, card.sideA, card.sideB, card.pinyinOnly, card.audioPath, pageInfoText?.Value ?? "", grade) : null;
+    private Action? Answer(Vocab card, ReviewGrade grade) =>
+        mode == Mode.MATCHING_QUIZ
+            ? Engine.Services.Find<ICardAnswers>()?.Record(card.sideA, card.sideB, card.pinyinOnly, card.audioPath, pageInfoText?.Value ?? "", grade)
+            : null;
 
     private void LockChallenge()
     {

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Tavlo.App.Screens;
+using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;

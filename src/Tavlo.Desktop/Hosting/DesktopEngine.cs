@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.App.Shell;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;

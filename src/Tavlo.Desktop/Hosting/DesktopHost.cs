@@ -1,9 +1,9 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tavlo.Desktop.Audio;
-using Tavlo.Platform.Audio;
 using Tavlo.Desktop.Demo;
 using Tavlo.Desktop.Text;
 using Tavlo.Platform;
+using Tavlo.Platform.Audio;
 using Tavlo.Platform.Testing;
 
 namespace Tavlo.Desktop.Hosting;
@@ -91,7 +91,7 @@ public static class DesktopHost
             bool interactive = options.ScriptFile == null && options.ScreenshotFile == null;
             var window = InitialWindow(options);
             using var game = new TavloGame(engine, fonts, window.Width, window.Height) { TitleOf = Tavlo.App.Screens.PageNames.WindowTitle };
-            game.DarkColours = Tavlo.App.Screens.DarkPalette.Map;
+            game.DarkColours = Tavlo.App.Kit.DarkPalette.Map;
             using var audio = new DesktopAudioPlayer();
             engine.Services.Set<IAudioPlayer>(audio);
             if (options.ScriptFile != null) return RunScript(game, options.ScriptFile, options.CheckLayout, output, errors);

@@ -49,7 +49,7 @@ public static class TextContrast
         uint ink = background;
         foreach (var colour in counts.Keys)
         {
-            float ratio = Tavlo.App.Screens.DarkPalette.Contrast(Of(colour), back);
+            float ratio = Tavlo.App.Kit.DarkPalette.Contrast(Of(colour), back);
             if (ratio > best)
             {
                 best = ratio;

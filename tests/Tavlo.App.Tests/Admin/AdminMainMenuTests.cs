@@ -1,5 +1,7 @@
+using Tavlo.App.Account;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;

@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.App.Server;
 using Tavlo.Platform.Json;
 

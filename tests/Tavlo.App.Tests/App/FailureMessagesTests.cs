@@ -1,3 +1,5 @@
+using Tavlo.App.Account;
+using Tavlo.App.Core;
 using Tavlo.App.Scores;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;

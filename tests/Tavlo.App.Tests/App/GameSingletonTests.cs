@@ -1,3 +1,6 @@
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
+using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Widgets;
 
@@ -76,8 +79,8 @@ public sealed class GameSingletonTests : IDisposable
     public void An_absent_screen_parameter_reads_empty_with_a_warning()
     {
         state.setGeneralData(new Dictionary<string, string> { ["unit"] = "2" });
-        Assert.Equal("2", state.getGeneralData("unit"));
-        Assert.Equal("", state.getGeneralData("story"));
+        Assert.Equal("2", state.getGeneralData(GeneralDataKey.Unit));
+        Assert.Equal("", state.getGeneralData(GeneralDataKey.Story));
         Assert.Contains("Key Not Exist!", app.LogTexts);
     }
 

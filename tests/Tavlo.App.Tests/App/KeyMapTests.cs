@@ -1,4 +1,4 @@
-using Tavlo.App.Screens;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Input;
 
 namespace Tavlo.App.Tests.App;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Lumora;
-using Tavlo.App.Shell;
+using Tavlo.App.Screens;
 using Tavlo.App.Tests.UI;
 
 namespace Tavlo.App.Tests.App;

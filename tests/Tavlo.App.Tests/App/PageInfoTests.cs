@@ -1,5 +1,5 @@
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Widgets;
 

@@ -1,5 +1,5 @@
+using Tavlo.App.Core;
 using Tavlo.App.News;
-using Tavlo.App.Server;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Tests.Fixtures;
 
@@ -43,7 +43,7 @@ public sealed class SignInFlowTests : IDisposable
     private void WaitForm() => app.StepUntil(() =>
     {
         var form = app.Engine.FindElement("Login/LoginForm")?.GetComponent<Lumora.CanvasAnimation>();
-        var login = app.Engine.FindElement("Login")?.GetComponent<Tavlo.App.Shell.Login>();
+        var login = app.Engine.FindElement("Login")?.GetComponent<Tavlo.App.Account.Login>();
         return login != null && login.isInitFinished && form != null && form.Element.ActiveSelf && !form.isPlaying() && !form.isQueueing();
     }, "the sign-in form");
 

@@ -1,6 +1,5 @@
-using Tavlo.App.Quiz;
+using Tavlo.App.Core;
 using Tavlo.App.Screens;
-using Tavlo.App.Shell;
 using Tavlo.App.Tests.Quiz;
 using Tavlo.Platform.Storage;
 using Tavlo.Platform.Widgets;

@@ -1,6 +1,8 @@
+using Tavlo.App.Account;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.News;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.App.Tests.Admin;
 using Tavlo.Platform.Device;

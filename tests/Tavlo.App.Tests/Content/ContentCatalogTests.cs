@@ -1,6 +1,5 @@
 using Tavlo.App.Content;
-using Tavlo.App.Server;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Platform.Json;
 
 namespace Tavlo.App.Tests.Content;

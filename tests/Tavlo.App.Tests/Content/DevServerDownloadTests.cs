@@ -1,4 +1,4 @@
-using Tavlo.App.Screens;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Json;

@@ -1,8 +1,8 @@
 using System.Text;
 using Lumora;
 using Tavlo.App.Content;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Storage;
 using Tavlo.Platform.Tests.Fixtures;

@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.App.Tests.Admin;

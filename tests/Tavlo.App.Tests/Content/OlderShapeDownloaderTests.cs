@@ -1,7 +1,7 @@
 using Lumora;
 using Tavlo.App.Content;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Tests.Fixtures;
 using Tavlo.Platform.Widgets;

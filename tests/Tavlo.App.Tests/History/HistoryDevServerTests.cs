@@ -1,5 +1,6 @@
+using Tavlo.App.Core;
 using Tavlo.App.Scores;
-using Tavlo.App.Shell;
+using Tavlo.App.Screens;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Testing;
 using Tavlo.Platform.Widgets;

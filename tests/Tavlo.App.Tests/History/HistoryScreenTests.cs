@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavlo.App.Core;
 using Tavlo.App.Scores;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;

@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.App.News;
 using Tavlo.App.Screens;
 using Tavlo.App.Shell;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
 using Tavlo.Platform.Elements;

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
+using Tavlo.App.Core;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Widgets;
 using JsonValue = Tavlo.Platform.Json.JsonValue;

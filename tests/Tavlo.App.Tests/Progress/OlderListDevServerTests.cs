@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;

@@ -1,4 +1,4 @@
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 
 namespace Tavlo.App.Tests.Progress;
 
@@ -27,7 +27,7 @@ public sealed class ProgressScriptTests : IDisposable
             shots);
         var selection = GameSingleton.instance!.getGeneralData();
         Assert.Equal(("1", "1", "no"), (selection["unit"], selection["story"], selection["restricted"]));
-        string file = GameSingleton.instance.GetContentInfo(ContentType.MATCHING_QUIZ, Tavlo.App.Server.AccountData.MeaningLessonPlanCode, "Main", "1", "1",
+        string file = GameSingleton.instance.GetContentInfo(ContentType.MATCHING_QUIZ, Tavlo.App.Core.AccountData.MeaningLessonPlanCode, "Main", "1", "1",
             "text_file_name")!;
         Assert.Contains(Directory.GetFiles(app.Files.Root, "*", SearchOption.AllDirectories), f => f.EndsWith(file));
     }

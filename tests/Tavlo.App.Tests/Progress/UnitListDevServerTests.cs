@@ -1,3 +1,5 @@
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;
@@ -121,9 +123,9 @@ public sealed class UnitListDevServerTests : IDisposable
         // A task hands on its mission's status, so even this story's correction waits for its row.
         app.Ui.Click(TaskList + "Scroll/Content/MainTasks/Task_2_1");
         WaitScreen("MatchingQuizSubMenu");
-        Assert.Equal("INCOMPLETE", GameSingleton.instance!.getGeneralData("status"));
-        Assert.Equal("no", GameSingleton.instance.getGeneralData("restricted"));
-        Assert.Equal("2", GameSingleton.instance.getGeneralData("unit"));
+        Assert.Equal("INCOMPLETE", GameSingleton.instance!.getGeneralData(GeneralDataKey.Status));
+        Assert.Equal("no", GameSingleton.instance.getGeneralData(GeneralDataKey.Restricted));
+        Assert.Equal("2", GameSingleton.instance.getGeneralData(GeneralDataKey.Unit));
     }
 
     [Theory]
@@ -183,7 +185,7 @@ public sealed class UnitListDevServerTests : IDisposable
         app.Ui.Frames(1);
         WaitScreen("MatchingQuizSubMenu");
         Assert.Equal(1, loaded.Count(n => n == "LoadingScreen"));
-        Assert.Equal("2", GameSingleton.instance!.getGeneralData("story"));
+        Assert.Equal("2", GameSingleton.instance!.getGeneralData(GeneralDataKey.Story));
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using JsonValue = Tavlo.Platform.Json.JsonValue;
@@ -155,8 +156,8 @@ public sealed class UnitManager2Tests : IDisposable
         Assert.Equal("1(2)", app.Ui.TextOf(Units + "Unit1/Story2/StoryId"));
 
         Row("Unit1/Story2")!.GetComponent<Story>()!.OnClick();
-        Assert.Equal(" ", State.getGeneralData("story_title"));
-        Assert.Equal(" ", State.getGeneralData("unit_title"));
+        Assert.Equal(" ", State.getGeneralData(GeneralDataKey.StoryTitle));
+        Assert.Equal(" ", State.getGeneralData(GeneralDataKey.UnitTitle));
         Assert.Equal("MatchingQuizSubMenu", State.sceneToLoad);
     }
 
@@ -232,8 +233,8 @@ public sealed class UnitManager2Tests : IDisposable
         StorySelection.OnCorrectionData(Success(data), true, fields, app.Engine.Log);
         Assert.Equal("MatchingQuizCorrection", State.sceneToLoad);
         Assert.Equal(new[] { "3", "2026-12-20", "20 Dec 2026", "08:15", "2", "我:you:me" },
-            new[] { "jumlah_salah", "tgl_tavlo", "tgl_indo", "jam", "try", "pairing" }.Select(State.getGeneralData));
-        Assert.Equal("2", State.getGeneralData("unit"));
+            new[] { GeneralDataKey.JumlahSalah, GeneralDataKey.TglTavlo, GeneralDataKey.TglIndo, GeneralDataKey.Jam, GeneralDataKey.Try, GeneralDataKey.Pairing }.Select(State.getGeneralData));
+        Assert.Equal("2", State.getGeneralData(GeneralDataKey.Unit));
 
         StorySelection.OnCorrectionData(Failed("NO_ATTEMPT"), true, fields, app.Engine.Log);
         Assert.Equal("MatchingQuizSubMenu", State.sceneToLoad);

@@ -1,5 +1,5 @@
+using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
-using Tavlo.App.Screens;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Widgets;
 
@@ -57,7 +57,7 @@ public sealed class ChineseText2Tests : IDisposable
     [Fact]
     public void The_setting_turns_tone_colours_off()
     {
-        Tavlo.App.Shell.StudySettings.Current.ToneColours = false;
+        Tavlo.App.Core.StudySettings.Current.ToneColours = false;
         cell.setText("你好", "nǐ_hǎo", "", true, false, false);
         Assert.False(LineText.RichText);
         Assert.Equal("nǐ hǎo", LineText.Value);

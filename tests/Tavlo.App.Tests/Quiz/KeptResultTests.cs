@@ -1,9 +1,9 @@
 using System.Globalization;
+using Tavlo.App.Core;
 using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
-using Tavlo.App.Vocab;
 using Tavlo.App.Tests.Progress;
 using Tavlo.Course;
 using Tavlo.Platform.Input;

@@ -1,4 +1,3 @@
-using Tavlo.App.Quiz;
 
 namespace Tavlo.App.Tests.Quiz;
 
@@ -47,8 +46,8 @@ public sealed class LongTextQuizTests : IDisposable
             Assert.True(a.plainText && a.myText!.Element.ActiveSelf && a.cTextList.Count == 0);
         }
         var longest = answers.OrderByDescending(a => a.content.Length).First();
-        Assert.Equal(Tavlo.App.Screens.Theme.Caption, longest.myText!.FontSize);
+        Assert.Equal(Tavlo.App.Kit.Theme.Caption, longest.myText!.FontSize);
         var shortest = answers.OrderBy(a => a.content.Length).First();
-        Assert.Equal(Tavlo.App.Screens.Theme.Body, shortest.myText!.FontSize);
+        Assert.Equal(Tavlo.App.Kit.Theme.Body, shortest.myText!.FontSize);
     }
 }

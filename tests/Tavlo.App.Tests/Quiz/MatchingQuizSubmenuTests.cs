@@ -1,9 +1,9 @@
 using Tavlo.App.Content;
+using Tavlo.App.Core;
 using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
-using Tavlo.App.Vocab;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Json;
 

@@ -1,5 +1,5 @@
 using Tavlo.App.Progress;
-using Tavlo.App.Quiz;
+using Tavlo.App.Server;
 
 namespace Tavlo.App.Tests.Quiz;
 

@@ -1,5 +1,4 @@
-using Tavlo.App.Quiz;
-using Tavlo.App.Screens;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Tests.Quiz;

@@ -1,9 +1,6 @@
 using System.Globalization;
-using Tavlo.App.Quiz;
-using Tavlo.App.Screens;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
-using Tavlo.App.Vocab;
 using Tavlo.Course;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Json;

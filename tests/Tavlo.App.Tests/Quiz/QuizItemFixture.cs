@@ -58,5 +58,5 @@ public sealed class QuizItemFixture : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    public Tavlo.App.Shell.AppSettings Settings => app.Settings;
+    public Tavlo.App.Core.AppSettings Settings => app.Settings;
 }

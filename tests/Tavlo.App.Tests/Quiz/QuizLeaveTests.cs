@@ -37,7 +37,7 @@ public sealed class QuizLeaveTests : IDisposable
         ui.App.Ui.Click(Confirm + "/Other");
 
         Assert.Equal((MatchingQuizScreen.BackTarget, "LoadingScreen"), (ui.State.sceneToLoad, ui.App.Engine.Screens.ActiveName));
-        Assert.Empty(Tavlo.App.Quiz.PendingResults.List(Tavlo.App.Server.AccountData.IdSiswa));
+        Assert.Empty(Tavlo.App.Server.PendingResults.List(Tavlo.App.Core.AccountData.IdSiswa));
     }
 
     [Fact]

@@ -262,7 +262,7 @@ public sealed class QuizManagerTests : IDisposable
     public void A_story_text_named_outside_the_content_folder_cannot_be_read()
     {
         ui.Open(OnePage, fileName: "1U1S1.txt");
-        ui.State.AddContentInfo(Tavlo.App.Shell.ContentType.MATCHING_QUIZ, Tavlo.App.Server.AccountData.MeaningLessonPlanCode, "Main", "1", "1",
+        ui.State.AddContentInfo(Tavlo.App.Core.ContentType.MATCHING_QUIZ, Tavlo.App.Core.AccountData.MeaningLessonPlanCode, "Main", "1", "1",
             new Dictionary<string, string> { ["text_file_path"] = "../", ["text_file_name"] = "secret.txt" });
         ui.WaitUntilPlaying();
         Assert.True(ui.MissingShown, "the story text outside the folder was not told as unreadable");
@@ -328,7 +328,7 @@ public sealed class QuizManagerTests : IDisposable
         float before = Quiz.timeElapsed;
         Assert.True(before >= 1.9f, "the timer did not run: " + before);
         ui.App.Ui.Key(Tavlo.Platform.Input.Key.F1);
-        Assert.True(Tavlo.App.Screens.KeyMapOverlay.IsOpen(ui.App.Engine));
+        Assert.True(Tavlo.App.Kit.KeyMapOverlay.IsOpen(ui.App.Engine));
         ui.App.Ui.Seconds(5);
         Assert.InRange(Quiz.timeElapsed, before, before + 0.1f);
         ui.App.Ui.Key(Tavlo.Platform.Input.Key.F1);

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Tavlo.App.Quiz;
 
 namespace Tavlo.App.Tests.Quiz;
 

@@ -1,6 +1,6 @@
+using Tavlo.App.Core;
 using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;

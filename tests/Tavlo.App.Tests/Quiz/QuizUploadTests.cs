@@ -1,4 +1,5 @@
 using Tavlo.App.Content;
+using Tavlo.App.Core;
 using Tavlo.App.Quiz;
 using Tavlo.App.Server;
 using Tavlo.Course;

@@ -1,7 +1,7 @@
+using Tavlo.App.Core;
 using Tavlo.App.Quiz;
 using Tavlo.App.Scores;
-using Tavlo.App.Screens;
-using Tavlo.App.Shell;
+using Tavlo.App.Server;
 using Tavlo.Course;
 using Tavlo.Tests.Shared;
 

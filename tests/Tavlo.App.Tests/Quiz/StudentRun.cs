@@ -1,9 +1,9 @@
 using System.Globalization;
+using Tavlo.App.Account;
+using Tavlo.App.Core;
 using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
-using Tavlo.App.Vocab;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 

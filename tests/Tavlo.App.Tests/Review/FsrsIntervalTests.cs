@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.App.Review;
 
 namespace Tavlo.App.Tests.Review;

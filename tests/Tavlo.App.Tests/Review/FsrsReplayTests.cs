@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tavlo.App.Core;
 using Tavlo.App.Review;
 
 namespace Tavlo.App.Tests.Review;

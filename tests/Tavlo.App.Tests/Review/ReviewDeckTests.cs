@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.App.Review;
 using Tavlo.Platform.Logging;
 using Tavlo.Platform.Tests.Fixtures;

@@ -1,5 +1,4 @@
 using Tavlo.App.Review;
-using Tavlo.App.Shell;
 
 namespace Tavlo.App.Tests.Review;
 

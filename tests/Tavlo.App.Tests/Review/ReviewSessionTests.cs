@@ -1,5 +1,6 @@
+using Tavlo.App.Core;
 using Tavlo.App.Review;
-using Tavlo.App.Screens;
+using Tavlo.App.Shell;
 using Tavlo.Platform.Input;
 
 namespace Tavlo.App.Tests.Review;
@@ -73,7 +74,7 @@ public sealed class ReviewSessionTests : IDisposable
     [Fact]
     public void A_damaged_review_file_is_set_aside_and_the_review_opens_with_a_warning()
     {
-        var file = StudentDeck.FileOf(app.Engine, Tavlo.App.Server.AccountData.IdSiswa);
+        var file = StudentDeck.FileOf(app.Engine, Tavlo.App.Core.AccountData.IdSiswa);
         Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
         File.WriteAllText(file.Path, "{\"version\":1,\"words\":[{\"characters\":");
 

@@ -1,5 +1,6 @@
+using Tavlo.App.Account;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
-using Tavlo.App.Shell;
 using Tavlo.Platform.Json;
 
 namespace Tavlo.App.Tests.Server;
@@ -53,8 +54,8 @@ public sealed class DevServerSelectorTests : IDisposable
         server.Use(app.Settings);
         app.Settings.MainUrl = app.Settings.AlternateUrl = "http://127.0.0.1:9/unused/";
         app.Device.PlatformKind = Tavlo.Platform.Device.PlatformKind.Android;
-        Tavlo.App.Screens.TavloScreens.Register(app.Engine);
-        app.Engine.Screens.Load(Tavlo.App.Screens.TavloScreens.First);
+        Tavlo.App.Shell.TavloScreens.Register(app.Engine);
+        app.Engine.Screens.Load(Tavlo.App.Shell.TavloScreens.First);
         app.StepUntil(() => app.Engine.Screens.ActiveName == "Login" || app.Engine.FindElement("PopUpOverlay/PopUp/Message")?.ActiveInHierarchy == true && app.Ui.TextOf("PopUpOverlay/PopUp/Message/Text") == offline, "the selection");
         Assert.Equal(screen, app.Engine.Screens.ActiveName);
         Assert.Equal(server.Host.StudentApiBase, TavloInstantServerAccess.mainUrl);

@@ -1,5 +1,5 @@
-using Tavlo.App.Screens;
 using Tavlo.App.Server;
+using Tavlo.App.Shell;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Storage;
 using Tavlo.Platform.Tests.Fixtures;

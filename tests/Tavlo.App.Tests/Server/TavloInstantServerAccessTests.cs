@@ -1,3 +1,5 @@
+using Tavlo.App.Account;
+using Tavlo.App.Core;
 using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
@@ -61,14 +63,17 @@ public sealed class TavloInstantServerAccessTests : IDisposable
     }
 
     [Fact]
-    public void An_invalid_token_answer_signs_out_and_routes_to_login_but_not_from_a_sign_in()
+    public void An_invalid_token_answer_signs_out_and_tells_the_shell_but_not_from_a_sign_in()
     {
+        int refused = 0;
+        TavloInstantServerAccess.TokenRefused += () => refused++;
         AccountData.IsAdmin = true;
         server.SetAnswer("api/token_sign_in", "{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"INVALID_TOKEN\"}");
         TavloInstantServerAccess.TokenSignIn((t, ok) => answers.Add(ok), caller);
         Await("/api/token_sign_in");
         app.Ui.Frames(2);
         Assert.Equal("tok", AccountData.Token);
+        Assert.Equal(0, refused);
 
         answers.Clear();
         server.SetAnswer("api/get_current_term", "{\"STATUS\":\"FAILED\",\"DATA\":{\"x\":\"INVALID_TOKEN\"}}");
@@ -77,6 +82,12 @@ public sealed class TavloInstantServerAccessTests : IDisposable
         app.Ui.Frames(2);
         Assert.Equal("", AccountData.Token);
         Assert.False(AccountData.IsAdmin);
+        Assert.Equal(1, refused);
+        Assert.Null(GameSingleton.instance!.getSceneToLoad());
+
+        // The shell answers the signal by going back to the sign-in through the loading screen.
+        TavloScreens.Register(app.Engine);
+        TavloInstantServerAccess.OnTokenInvalid("{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"INVALID_TOKEN\"}");
         Assert.Equal("Login", GameSingleton.instance!.getSceneToLoad());
         Assert.Equal("LoadingScreen", app.Engine.Screens.ActiveName);
     }

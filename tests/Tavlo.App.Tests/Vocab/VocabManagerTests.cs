@@ -1,6 +1,7 @@
 using Lumora;
+using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Tests.Quiz;
 using Tavlo.App.Vocab;
 using Tavlo.Platform.Audio;
@@ -24,7 +25,7 @@ public sealed class VocabManagerTests : IDisposable
 
     private string FlagKey => CardStudyFlag.Key(AccountData.Level, "1", "1", "Main");
 
-    private bool FlagSet => Tavlo.App.Shell.AppHost.ProtectedPreferences.GetInt(FlagKey, 0) == 1;
+    private bool FlagSet => Tavlo.App.Core.AppHost.ProtectedPreferences.GetInt(FlagKey, 0) == 1;
 
     private void Open(string text, Dictionary<string, string>? record = null)
     {
@@ -232,7 +233,7 @@ public sealed class VocabManagerTests : IDisposable
         Open("#\n一:one\n#\n");
         ui.State.generalData[key] = value;
         Key(Tavlo.Platform.Input.Key.Enter);
-        Assert.Equal(expected == QuizGateText.Restricted ? Tavlo.App.Quiz.QuizGate.RestrictedMessage : Tavlo.App.Quiz.QuizGate.LimitMessage, Manager.infoText!.Value);
+        Assert.Equal(expected == QuizGateText.Restricted ? Tavlo.App.Core.QuizGate.RestrictedMessage : Tavlo.App.Core.QuizGate.LimitMessage, Manager.infoText!.Value);
         Assert.True(Manager.popUp!.Element.ActiveSelf);
         Assert.Equal(MatchingQuizLearnVocabScreen.Name, ui.App.Engine.Screens.ActiveName);
     }
@@ -298,7 +299,7 @@ public sealed class VocabManagerTests : IDisposable
     [InlineData(true, false, 0, 0)]
     public void The_word_is_heard_by_the_audio_key_and_on_flip_as_the_settings_say(bool audioOnFlip, bool sound, int heardOnFlip, int heardInAll)
     {
-        var settings = Tavlo.App.Shell.StudySettings.Current;
+        var settings = Tavlo.App.Core.StudySettings.Current;
         settings.CardAudioOnFlip = audioOnFlip;
         settings.Sound = sound;
         var player = OneCardWithAudio();

@@ -1,6 +1,5 @@
+using Tavlo.App.Core;
 using Tavlo.App.Quiz;
-using Tavlo.App.Shell;
-using Tavlo.App.Vocab;
 
 namespace Tavlo.App.Tests.Vocab;
 

@@ -30,7 +30,7 @@ public class DesktopEngineTests
     public void The_engine_measures_text_with_the_bundled_font()
     {
         using var fonts = TestFiles.Font();
-        using var engine = DesktopEngine.Create(fonts, new Tavlo.App.Shell.AppSettings(), TestFiles.TempFolder());
+        using var engine = DesktopEngine.Create(fonts, new Tavlo.App.Core.AppSettings(), TestFiles.TempFolder());
         Assert.IsType<Tavlo.Desktop.Text.FontTextMeasurer>(engine.TextMeasurer);
         Assert.Equal(88, engine.TextMeasurer.Measure("你好", "NotoSansSC", 44, 0).X, 0.5f);
     }

@@ -158,7 +158,7 @@ public class ProgramTests
         // would count otherwise).
         var options = new Tavlo.DevServer.Hosting.DevServerOptions
         {
-            DataDirectory = Path.Combine(folder, "server"), ApiKey = new Tavlo.App.Shell.AppSettings().ApiKey, Urls = "http://127.0.0.1:0",
+            DataDirectory = Path.Combine(folder, "server"), ApiKey = new Tavlo.App.Core.AppSettings().ApiKey, Urls = "http://127.0.0.1:0",
         };
         await using var server = await Tavlo.DevServer.Hosting.DevServerHost.StartAsync(options);
         var (code, output, errors) = RunProgram("--server " + server.BaseAddress + " --script \"" + script + "\" --data \"" + Path.Combine(folder, "data") + "\"", workingDirectory: folder);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
-using Tavlo.App.Shell;
+using Tavlo.App.Core;
 using Tavlo.Desktop.Demo;
 using Tavlo.Desktop.Hosting;
 using Tavlo.Desktop.Text;
