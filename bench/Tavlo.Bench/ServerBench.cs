@@ -24,6 +24,9 @@ public static class ServerBench
 
     // A token call after a burst of uploads may be this much slower than before it, no more.
     private const double MinAfterUploads = 0.9;
+    // Two equal processes measured in turns differ by up to 15 % in a round; nine rounds a side hold the medians within a
+    // few per cent, so that a tenth is a difference and not the noise.
+    private const int AfterUploadsRounds = 9;
     private const int Rounds = 5;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
     // Long enough for the runtime to finish compiling each scenario's hot paths on one or two CPUs: measured from the
@@ -208,7 +211,7 @@ public static class ServerBench
         {
             var peerRps = new List<double>();
             var tokenRps = new List<double>();
-            for (var r = 0; r < Rounds; r++)
+            for (var r = 0; r < AfterUploadsRounds; r++)
             {
                 peerRps.Add((await Load(wrk, peer, Round)).Rps);
                 tokenRps.Add((await Load(wrk, tokenCall, Round)).Rps);
