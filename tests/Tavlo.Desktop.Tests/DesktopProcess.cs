@@ -32,10 +32,12 @@ internal static class DesktopProcess
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(180_000))
+        // A guard against a hung window, not a measure: the long-text walks at 1080 x 1920 take minutes on a loaded
+        // machine's software renderer.
+        if (!process.WaitForExit(360_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("Tavlo.Desktop " + args + " did not exit within 180 s");
+            throw new TimeoutException("Tavlo.Desktop " + args + " did not exit within 360 s");
         }
         return (process.ExitCode, stdout.Result, stderr.Result);
     }

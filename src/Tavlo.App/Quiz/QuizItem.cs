@@ -17,7 +17,7 @@ namespace Tavlo.App.Quiz;
 /// The item takes the click as a pointer handler beside its button (whose clickability it honours),
 /// because copies of a template's button share one click event.
 /// </remarks>
-public sealed class QuizItem : Component, IPointerClickHandler, IClonable
+public sealed class QuizItem : Component, IPointerClickHandler, IClonable, ISelectable
 {
     /// <summary>Which number badge the item uses.</summary>
     public enum NumberPosition
@@ -47,6 +47,8 @@ public sealed class QuizItem : Component, IPointerClickHandler, IClonable
     public Image? myImage;
     public Color myColor = Color.White;
     public bool isSelected;
+
+    bool ISelectable.IsSelected => isSelected;
     /// <summary>The quiz engine of the screen, if any.</summary>
     public QuizManager? manager;
     /// <summary>The correction review of the screen, if any.</summary>

@@ -142,6 +142,7 @@ public static class DesktopHost
         script.HostSteps["realtime"] = rest => output.WriteLine(RealTimeRun.Run(game, rest));
         script.HostSteps["click-on-screen"] = path => ClickOnScreen(game, driver, path);
         script.HostSteps["expect-contrast"] = rest => output.WriteLine("     " + TextContrast.Expect(game, driver, rest));
+        script.HostSteps["expect-colour"] = rest => output.WriteLine("     " + DrawnColour.Expect(game, driver, rest));
         return script.Run(File.ReadAllLines(file)) ? 0 : 1;
     }
 

@@ -26,42 +26,21 @@ public static class TextContrast
         {
             throw new InvalidOperationException("'" + path + "' shows no text");
         }
-        game.Engine.EnsureLayout();
-        var pixels = game.CapturePixels(out int width, out int height);
-        var bounds = text.Element.WorldBounds;
-        var a = game.View.ToScreen(new System.Numerics.Vector2(bounds.X, bounds.Y));
-        var b = game.View.ToScreen(new System.Numerics.Vector2(bounds.X + bounds.Width, bounds.Y + bounds.Height));
-        int x0 = Math.Clamp((int)MathF.Floor(MathF.Min(a.X, b.X)), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(a.X, b.X)), 0, width);
-        int y0 = Math.Clamp((int)MathF.Floor(MathF.Min(a.Y, b.Y)), 0, height), y1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(a.Y, b.Y)), 0, height);
-        var counts = new Dictionary<uint, int>();
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                uint packed = pixels[y * width + x].PackedValue | 0xFF000000;
-                counts[packed] = counts.GetValueOrDefault(packed) + 1;
-            }
-        }
-        if (counts.Count == 0) throw new InvalidOperationException("'" + path + "' is outside the window");
-        uint background = counts.MaxBy(kv => kv.Value).Key;
-        var back = Of(background);
+        var counts = DrawnPixels.CountIn(game, text.Element, path);
+        var back = DrawnPixels.Fill(counts);
         float best = 1;
-        uint ink = background;
+        var ink = back;
         foreach (var colour in counts.Keys)
         {
-            float ratio = Tavlo.App.Kit.DarkPalette.Contrast(Of(colour), back);
+            float ratio = Tavlo.App.Kit.DarkPalette.Contrast(colour, back);
             if (ratio > best)
             {
                 best = ratio;
                 ink = colour;
             }
         }
-        string measured = string.Create(CultureInfo.InvariantCulture, $"contrast {best:0.00}:1 of '{path}' (text {Of(ink).ToHex()[..7]} on {back.ToHex()[..7]})");
+        string measured = string.Create(CultureInfo.InvariantCulture, $"contrast {best:0.00}:1 of '{path}' (text {DrawnPixels.Hex(ink)} on {DrawnPixels.Hex(back)})");
         if (best < floor) throw new InvalidOperationException(measured + " is below " + floor.ToString(CultureInfo.InvariantCulture) + ":1");
         return measured;
     }
-
-    // XNA packs colours as ABGR.
-    private static Color Of(uint packed) =>
-        new((packed & 0xFF) / 255f, ((packed >> 8) & 0xFF) / 255f, ((packed >> 16) & 0xFF) / 255f, 1);
 }

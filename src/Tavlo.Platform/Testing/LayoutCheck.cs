@@ -56,12 +56,9 @@ public sealed class LayoutCheck
         buttons.Clear();
         covers.Clear();
         order = 0;
-        engine.EnsureLayout();
-        var roots = engine.RootsInDrawOrder;
-        var screenRect = new RectF(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
         // Only clipping areas clip: what leaves the screen is seen as it is drawn.
-        var unclipped = new RectF(-1e6f, -1e6f, 2e6f, 2e6f);
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], 1, unclipped);
+        ShownWalk.Run(engine, Visit);
+        var screenRect = new RectF(0, 0, engine.CanvasSize.X, engine.CanvasSize.Y);
         string screen = engine.Screens.ActiveName;
         foreach (var t in texts)
         {
@@ -101,10 +98,6 @@ public sealed class LayoutCheck
 
     private void Visit(Element e, float alpha, RectF clip)
     {
-        if (!e.ActiveInHierarchy || !e.Exists) return;
-        var group = e.GetComponent<OpacityGroup>();
-        if (group != null && group.Enabled) alpha *= group.Alpha;
-        if (alpha <= 0.01f) return;
         int at = order++;
         var bounds = e.WorldBounds;
         var text = e.GetComponent<Text>();
@@ -121,10 +114,6 @@ public sealed class LayoutCheck
         }
         var image = e.GetComponent<Image>();
         if (image != null && image.Enabled && image.Color.A * alpha >= 0.45f) covers.Add(new Shown(e, bounds.Intersect(clip), at, ""));
-        var clipRect = e.GetComponent<ClipRect>();
-        if (clipRect != null && clipRect.Enabled) clip = clip.Intersect(bounds);
-        var children = e.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], alpha, clip);
     }
 
     // Under a layer drawn later that hides it whole (a card, a dimmed pop-up backdrop), not one of its own parents.

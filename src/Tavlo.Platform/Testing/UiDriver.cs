@@ -201,5 +201,88 @@ public sealed class UiDriver
         return text?.Value ?? throw new InvalidOperationException("'" + path + "' shows no text.");
     }
 
+    /// <summary>The texts drawn now (active, not transparent, not clipped away, at least partly on the screen), in draw order; with a path, only those of that element and inside it.</summary>
+    public List<string> ShownTexts(string? under = null)
+    {
+        var within = under == null ? null : Find(under);
+        var screen = new RectF(0, 0, Engine.CanvasSize.X, Engine.CanvasSize.Y);
+        var shown = new List<string>();
+        ShownWalk.Run(Engine, (e, alpha, clip) =>
+        {
+            var text = e.GetComponent<Text>();
+            if (text == null || !text.Enabled || text.Color.A * alpha <= 0.01f || string.IsNullOrWhiteSpace(text.PlainText)) return;
+            if (within != null && !IsWithin(e, within)) return;
+            var drawn = e.WorldBounds.Intersect(clip).Intersect(screen);
+            if (drawn.Width > 0 && drawn.Height > 0) shown.Add(text.PlainText);
+        });
+        return shown;
+    }
+
+    /// <summary>Whether the element at a path is in a state: shown, hidden, enabled, disabled, selected or unselected; throws naming what it is when not.</summary>
+    public void ExpectState(string path, string state)
+    {
+        var e = Engine.FindElement(path);
+        bool? holds = state switch
+        {
+            "shown" => IsDrawn(e),
+            "hidden" => !IsDrawn(e),
+            "enabled" => Clickable(path, e),
+            "disabled" => !Clickable(path, e),
+            "selected" => Selected(path, e),
+            "unselected" => !Selected(path, e),
+            _ => null,
+        };
+        if (holds == null) throw new InvalidOperationException("unknown state '" + state + "' (shown, hidden, enabled, disabled, selected, unselected)");
+        if (holds.Value) return;
+        string actual = state switch
+        {
+            "shown" => e == null || !e.Exists ? "absent" : "hidden",
+            "hidden" => "shown",
+            "enabled" => "disabled",
+            "disabled" => "enabled",
+            "selected" => "not selected",
+            _ => "selected",
+        };
+        throw new InvalidOperationException("'" + path + "' is " + actual + " on screen '" + Engine.Screens.ActiveName + "', expected " + state);
+    }
+
+    private bool Clickable(string path, Element? e)
+    {
+        if (e == null || !e.Exists) throw new InvalidOperationException("No element at '" + path + "' on screen '" + Engine.Screens.ActiveName + "'.");
+        var button = e.GetComponent<Button>();
+        if (button != null) return button.IsInteractableNow;
+        var input = e.GetComponent<TextInput>() ?? throw new InvalidOperationException("'" + path + "' is neither a button nor a text input.");
+        return input.Interactable && input.IsActiveAndEnabled && OpacityGroup.AllowsInteraction(e);
+    }
+
+    private bool Selected(string path, Element? e)
+    {
+        if (e == null || !e.Exists) throw new InvalidOperationException("No element at '" + path + "' on screen '" + Engine.Screens.ActiveName + "'.");
+        var selectable = e.GetComponent<ISelectable>() ?? throw new InvalidOperationException("'" + path + "' cannot be selected.");
+        return selectable.IsSelected;
+    }
+
+    // Shown and drawn: an element under a faded-out opacity group is active but not seen.
+    private static bool IsDrawn(Element? e)
+    {
+        if (!IsShown(e)) return false;
+        float alpha = 1;
+        for (var x = e; x != null; x = x.Parent)
+        {
+            var group = x.GetComponent<OpacityGroup>();
+            if (group != null && group.Enabled) alpha *= group.Alpha;
+        }
+        return alpha > 0.01f;
+    }
+
+    private static bool IsWithin(Element e, Element ancestor)
+    {
+        for (var x = e; x != null; x = x.Parent)
+        {
+            if (x == ancestor) return true;
+        }
+        return false;
+    }
+
     private static bool IsShown(Element? e) => e != null && e.Exists && e.ActiveInHierarchy;
 }

@@ -4,7 +4,7 @@ using Tavlo.Platform.Input;
 
 namespace Tavlo.Platform.Testing;
 
-/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, seed, advance-clock, screenshot, quit.</summary>
+/// <summary>Runs a UI script, one step a line: wait, wait-screen, wait-element, wait-hidden, click, click-text, click-text-nth, type, key, expect-text, expect-screen, expect-shows, expect-shows-in, expect-state, seed, advance-clock, screenshot, quit.</summary>
 /// <remarks>With a <see cref="Check"/>, the screen's layout is checked where a script lets it settle (after a wait, at a screenshot, an expected text and the end); a problem fails the run.</remarks>
 public sealed class UiScript
 {
@@ -134,6 +134,26 @@ public sealed class UiScript
                 CheckLayout();
                 return true;
             }
+            case "expect-screen":
+                if (driver.Engine.Screens.ActiveName != rest) throw new InvalidOperationException("screen is '" + driver.Engine.Screens.ActiveName + "', expected '" + rest + "'");
+                return true;
+            case "expect-shows":
+                ExpectShown(rest, null);
+                return true;
+            case "expect-shows-in":
+            {
+                var (path, text) = Split(rest);
+                ExpectShown(text, path);
+                return true;
+            }
+            case "expect-state":
+            {
+                // "expect-state PATH shown enabled": every state named must hold.
+                var (path, states) = Split(rest);
+                if (states.Length == 0) throw new InvalidOperationException("expect-state needs a path and a state (shown, hidden, enabled, disabled, selected, unselected)");
+                foreach (var state in states.Split(' ', StringSplitOptions.RemoveEmptyEntries)) driver.ExpectState(path, state);
+                return true;
+            }
             case "seed":
                 // Fixes the order of everything shuffled from here on, so a script meets the same rows each run.
                 driver.Engine.Services.Set(new RandomSource(int.Parse(rest, CultureInfo.InvariantCulture)));
@@ -149,6 +169,18 @@ public sealed class UiScript
                 step(rest);
                 return true;
         }
+    }
+
+    // A text drawn now that reads exactly so (a line break counts as a space); the failure names the drawn texts that come near.
+    private void ExpectShown(string text, string? under)
+    {
+        if (text.Length == 0) throw new InvalidOperationException("a text to look for is missing");
+        var shown = driver.ShownTexts(under);
+        if (shown.Any(t => t == text || t.ReplaceLineEndings(" ") == text)) return;
+        var near = shown.Where(t => t.Contains(text, StringComparison.Ordinal) || text.Contains(t, StringComparison.Ordinal)).Distinct().Take(5).ToList();
+        string where = under == null ? "on screen '" + driver.Engine.Screens.ActiveName + "'" : "in '" + under + "'";
+        throw new InvalidOperationException("no text '" + text + "' is shown " + where + "; "
+            + (near.Count > 0 ? "shown texts near it: '" + string.Join("', '", near) + "'" : "shown: '" + string.Join("', '", shown.Distinct().Take(12)) + "'" + (shown.Count > 12 ? ", …" : "")));
     }
 
     /// <summary>A duration with its unit: "1d", "6h", "90m", "30s".</summary>

@@ -66,21 +66,15 @@ public class ProgramTests
         Assert.True(File.Exists(Path.Combine(data, DesktopHost.EmbeddedServerFolder, "tavlo.db")), "the embedded server kept no database under the data folder");
     }
 
+    // The scripts whose look matters run in the window too (the others run headless in the App tests): each checks
+    // what its screens show, and here also the drawn pixels (colours at known places, the contrast of texts).
     [Theory]
-    [InlineData("signin.ui", "signin-refused.png signin-mainmenu.png signin-options.png")]
-    [InlineData("admin-news.ui", "admin-search.png admin-as-student.png admin-news-list.png admin-news-entry.png")]
-    [InlineData("progress.ui", "progress-units-expanded.png progress-sub-menu.png")]
+    [InlineData("signin.ui")]
     // A data folder whose name an address must escape: the cards and the quiz read their story texts all the same.
-    [InlineData("vocab.ui", "vocab-submenu-locked.png vocab-card-front.png vocab-card-back.png vocab-fail-list.png vocab-submenu-unlocked.png vocab-review.png", "x#y ?%20 ü")]
-    [InlineData("keys.ui", "keys-map.png keys-marked.png keys-units.png keys-card.png keys-options.png")]
-    [InlineData("quiz-story2-corrections.ui", "quiz-keys.png quiz-corrections.png quiz-unit-list-after.png", "x#y ?%20 ü")]
-    [InlineData("history.ui", "history-sorted.png history-review.png history-score.png")]
-    [InlineData("journey.ui", "journey-card.png journey-quiz-result.png journey-review.png journey-score.png journey-options.png")]
-    [InlineData("admin-journey.ui", "admin-journey-search.png admin-journey-sub-menu.png admin-journey-options.png")]
-    [InlineData("dark-theme.ui", "dark-options.png dark-main-menu.png dark-units.png dark-sub-menu.png dark-card-back.png dark-quiz.png")]
-    [InlineData("text-size.ui", "text-150-options.png text-150-main-menu.png text-150-units.png text-150-sub-menu.png text-150-card-back.png text-150-quiz.png text-150-history.png text-150-review.png text-150-score.png")]
-    [InlineData("review.ui", "review-menu.png review-front.png review-keys.png review-back.png review-undone.png review-tones.png review-summary.png review-menu-after.png")]
-    public void A_script_runs_through_the_window_and_saves_its_screenshots(string name, string shots, string dataFolder = "data")
+    [InlineData("quiz-story1.ui", "x#y ?%20 ü")]
+    [InlineData("dark-theme.ui")]
+    [InlineData("text-size.ui")]
+    public void A_script_runs_through_the_window_and_its_screens_show_what_it_expects(string name, string dataFolder = "data")
     {
         var folder = TestFiles.TempFolder();
         var script = Path.Combine(TestFiles.RepoRoot, "scripts", name);
@@ -88,10 +82,7 @@ public class ProgramTests
         var (code, output, errors) = RunProgram("--check-layout --script \"" + script + "\" --data \"" + Path.Combine(folder, dataFolder) + "\"", workingDirectory: folder);
         Assert.True(code == 0, output + errors);
         Assert.Contains("ok   ", output);
-        foreach (var shot in shots.Split(' '))
-        {
-            Assert.True(new FileInfo(Path.Combine(folder, "shots", shot)).Length > 1000, shot + " was not saved");
-        }
+        Assert.Contains("     colour ", output);
         AssertQuietConsole(output + errors);
     }
 
@@ -103,7 +94,7 @@ public class ProgramTests
         Assert.Contains(", data folder ", lines[0]);
         foreach (var line in lines.Skip(1))
         {
-            if (line.StartsWith("ok   ", StringComparison.Ordinal) || line.StartsWith("     contrast ", StringComparison.Ordinal)) continue;
+            if (line.StartsWith("ok   ", StringComparison.Ordinal) || line.StartsWith("     contrast ", StringComparison.Ordinal) || line.StartsWith("     colour ", StringComparison.Ordinal)) continue;
             Assert.True(line.StartsWith("Warning: ", StringComparison.Ordinal) && line.Contains(' ', StringComparison.Ordinal) && !line.Contains('{', StringComparison.Ordinal),
                 "not a warning in words: " + line);
         }

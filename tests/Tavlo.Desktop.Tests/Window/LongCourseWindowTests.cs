@@ -19,11 +19,11 @@ public class LongCourseWindowTests
     }
 
     [Theory]
-    [InlineData("long-text.ui", "540x960", "long-quiz-page.png long-corrections.png long-review.png long-units.png long-history.png")]
-    [InlineData("long-text.ui", "1080x1920", "long-quiz-page.png long-corrections.png long-review.png")]
-    [InlineData("long-text-admin.ui", "540x960", "long-admin-search.png")]
-    [InlineData("long-text-admin.ui", "1080x1920", "long-admin-search.png")]
-    public async Task Every_screen_of_the_journey_keeps_its_texts_in_their_boxes(string name, string size, string shots)
+    [InlineData("long-text.ui", "540x960")]
+    [InlineData("long-text.ui", "1080x1920")]
+    [InlineData("long-text-admin.ui", "540x960")]
+    [InlineData("long-text-admin.ui", "1080x1920")]
+    public async Task Every_screen_of_the_journey_keeps_its_texts_in_their_boxes(string name, string size)
     {
         var folder = TestFiles.TempFolder();
         var options = new DevServerOptions
@@ -36,9 +36,5 @@ public class LongCourseWindowTests
             + "\" --data \"" + Path.Combine(folder, "data") + "\"", workingDirectory: folder, screen: "1280x2048");
         Assert.True(code == 0, output + errors);
         Assert.DoesNotContain("layout:", output);
-        foreach (var shot in shots.Split(' '))
-        {
-            Assert.True(new FileInfo(Path.Combine(folder, "shots", shot)).Length > 1000, shot + " was not saved");
-        }
     }
 }

@@ -213,7 +213,11 @@ public class WindowTests
                 "screenshot " + shot,
             });
             Assert.True(ok, output.ToString());
-            Assert.True(new FileInfo(shot).Length > 1000, "no screenshot written");
+            // The picture saved is the window's: a PNG of its size.
+            var png = File.ReadAllBytes(shot);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Assert.Equal((w.Game.View.ScreenWidth, w.Game.View.ScreenHeight),
+                (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
         });
     }
 
