@@ -1,5 +1,6 @@
 using Lumora;
 using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Server;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
@@ -9,7 +10,7 @@ using Tavlo.Platform.Widgets;
 namespace Tavlo.App.Account;
 
 /// <summary>The administrator's screen: the branch's students, filtered as the search text is typed; choosing one acts as that student.</summary>
-/// <remarks>Keys: typing goes to the search field, Up and Down move the mark, Enter chooses, Esc clears the search (or, when it is empty, presses the escape button).</remarks>
+/// <remarks>Keys: typing goes to the search field, Up and Down move the mark, Enter chooses, Esc clears the search (when it is empty the screen's Esc follows).</remarks>
 public sealed class AdminMainMenu : Component
 {
     public AdminStudents? studentTemplate;
@@ -23,11 +24,6 @@ public sealed class AdminMainMenu : Component
     /// <summary>Keeps the marked entry in view (may be absent).</summary>
     public ScrollView? scroller;
 
-    /// <summary>Pressed by Esc when the search is empty (the options panel's toggle).</summary>
-    public Button? escapeButton;
-    /// <summary>The options panel; while it shows, the list's keys rest and Esc closes it.</summary>
-    public Element? optionsPanel;
-
     /// <summary>The entries by search keyword; entries that share a keyword are all kept.</summary>
     public readonly Dictionary<string, List<AdminStudents>> studentDict = new();
 
@@ -36,7 +32,16 @@ public sealed class AdminMainMenu : Component
 
     // Every entry in arrival order, for the keyboard.
     private readonly List<AdminStudents> entries = new();
-    private AdminStudents? marked;
+    private readonly KeyList keys;
+
+    public AdminMainMenu() => keys = new KeyList(CollectEntries, Choose, KeyList.ChildMark("Selected"))
+    {
+        whenUnmarked = KeyList.Unmarked.ActivateFirst,
+        isShown = static e => e.Exists && e.ActiveSelf,
+    };
+
+    /// <summary>The entry the keyboard marks, or null.</summary>
+    public AdminStudents? Marked => keys.Marked?.GetComponent<AdminStudents>();
 
     protected override void Start()
     {
@@ -50,23 +55,14 @@ public sealed class AdminMainMenu : Component
         var input = Engine.Input;
         // Typing always goes to the search field, even after a click elsewhere took the focus away.
         if (searchField != null && input.FocusedInput == null && searchField.IsInteractableNow) searchField.Select();
-        bool enter = input.WasKeyPressed(Key.Enter), escape = input.WasKeyPressed(Key.Escape);
-        if (popUp != null && popUp.Element.ActiveInHierarchy)
-        {
-            if (enter || escape) Retry();
-            return;
-        }
-        if (optionsPanel != null && optionsPanel.ActiveInHierarchy)
-        {
-            if (escape) escapeButton?.Press();
-            return;
-        }
-        if (input.WasKeyPressed(Key.Down)) Move(1);
-        if (input.WasKeyPressed(Key.Up)) Move(-1);
-        if (enter) Choose();
-        if (!escape) return;
-        if (searchField != null && searchField.Value.Length > 0) searchField.Value = "";
-        else escapeButton?.Press();
+    }
+
+    /// <summary>Declares the list's keys, and Esc to clear the search while it holds text.</summary>
+    public void AddKeys(KeyTable table)
+    {
+        keys.scroll = scroller;
+        keys.AddTo(table, "move in the list", "act as the marked student");
+        table.AddWhen(() => searchField != null && searchField.Value.Length > 0, "clear the search", () => searchField!.Value = "", Key.Escape);
     }
 
     /// <summary>The response callback of the student list: one entry per student, in the order they arrive.</summary>
@@ -113,7 +109,9 @@ public sealed class AdminMainMenu : Component
             foreach (var entry in studentDict[keyword]) entry.Element.SetActive(shown);
         }
         scroller?.ScrollToTop();
-        Mark(value.Length == 0 ? null : FirstShown());
+        var first = value.Length == 0 ? null : FirstShown();
+        if (first == null) keys.Clear();
+        else keys.Mark(first.Element);
     }
 
     /// <summary>Opens the screen again, for a fresh list.</summary>
@@ -155,22 +153,12 @@ public sealed class AdminMainMenu : Component
         popUp?.show(0);
     }
 
-    private void Move(int step)
+    private void CollectEntries(List<Element> stops)
     {
-        int at = marked != null && marked.Element.ActiveSelf ? entries.IndexOf(marked) : -1;
-        for (int i = at < 0 ? (step > 0 ? 0 : entries.Count - 1) : at + step; i >= 0 && i < entries.Count; i += step)
-        {
-            if (!entries[i].Element.ActiveSelf) continue;
-            Mark(entries[i]);
-            return;
-        }
+        foreach (var entry in entries) stops.Add(entry.Element);
     }
 
-    private void Choose()
-    {
-        var target = marked != null && marked.Element.ActiveSelf ? marked : FirstShown();
-        target?.OnClicked();
-    }
+    private static void Choose(Element entry) => entry.GetComponent<AdminStudents>()?.OnClicked();
 
     private AdminStudents? FirstShown()
     {
@@ -179,14 +167,5 @@ public sealed class AdminMainMenu : Component
             if (entry.Element.ActiveSelf) return entry;
         }
         return null;
-    }
-
-    private void Mark(AdminStudents? entry)
-    {
-        marked?.SetHighlighted(false);
-        marked = entry;
-        if (entry == null) return;
-        entry.SetHighlighted(true);
-        scroller?.ScrollIntoView(entry.Element);
     }
 }

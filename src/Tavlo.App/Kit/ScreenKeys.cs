@@ -1,44 +1,68 @@
+using System.Text;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Kit;
 
-/// <summary>A screen's keys: Enter presses its main action, Esc its back button; while one of its pop-ups is on top they press that pop-up's buttons.</summary>
-/// <remarks>While a modal that is not the screen's own (a tutorial, the update prompt, the key map) is on top, the keys are left to it.</remarks>
+/// <summary>A screen's key tables, on its root: its pop-ups' and panels' tables, its own keys (its list first), and the way back.</summary>
+/// <remarks>The key router asks them in that order; the key map lists the same tables.</remarks>
 public sealed class ScreenKeys : Component
 {
-    public Button? enterButton;
-    public Button? escapeButton;
-    public Element? popUpOverlay;
-    public Button? popUpButton;
-    public Button? popUpEscapeButton;
+    private readonly List<ModalKeys> modals = new();
 
-    private readonly List<(Element Overlay, Button Enter, Button? Escape)> morePopUps = new();
+    /// <summary>The screen's own keys: its list's cursor and Enter, and its other keys.</summary>
+    public KeyTable Keys { get; } = new();
 
-    /// <summary>Another pop-up of the screen with its own buttons (a confirmation beside the message pop-up).</summary>
-    public void AddPopUp(Element overlay, Button enter, Button? escape) => morePopUps.Add((overlay, enter, escape));
+    /// <summary>The way back (Esc, Backspace), asked after <see cref="Keys"/>.</summary>
+    public KeyTable Back { get; } = new();
 
-    protected override void Update()
+    public static ScreenKeys On(Element root) => root.GetComponent<ScreenKeys>() ?? root.AddComponent<ScreenKeys>();
+
+    /// <summary>The table of one of the screen's pop-ups or panels; while it shows, its keys are the screen's only ones.</summary>
+    /// <remarks>Declared in the order they are asked when several show at once.</remarks>
+    public KeyTable Modal(Element overlay, string context)
     {
-        var input = Engine.Input;
-        bool enter = input.WasKeyPressed(Key.Enter), escape = input.WasKeyPressed(Key.Escape);
-        if (!enter && !escape) return;
-        for (int i = 0; i < morePopUps.Count; i++)
-        {
-            var (overlay, enterPopUp, escapePopUp) = morePopUps[i];
-            if (!overlay.ActiveInHierarchy) continue;
-            (escape && escapePopUp != null ? escapePopUp : enterPopUp).Press();
-            return;
-        }
-        // Keys belong to the modal on top: a tutorial or another screen's pop-up takes them itself.
-        if (Lumora.ModalQueue.Of(Engine)?.Top is { } top && top != popUpOverlay) return;
-        if (popUpOverlay != null && popUpOverlay.ActiveInHierarchy)
-        {
-            (escape && popUpEscapeButton != null ? popUpEscapeButton : popUpButton)?.Press();
-            return;
-        }
-        if (enter) enterButton?.Press();
-        else escapeButton?.Press();
+        var keys = ModalKeys.On(overlay, context);
+        if (!modals.Contains(keys)) modals.Add(keys);
+        return keys.Table;
     }
+
+    /// <summary>A message with one button: Enter or Esc presses it.</summary>
+    public KeyTable Message(Element overlay, Button ok, string description = "close the message") =>
+        Modal(overlay, "In a message").Add(description, ok.Press, Key.Enter, Key.Escape);
+
+    /// <summary>A pop-up that asks: Enter presses its first answer, Esc its second.</summary>
+    public KeyTable Choice(Element overlay, string context, Button enter, string enterText, Button escape, string escapeText) =>
+        Modal(overlay, context).Add(enterText, enter.Press, Key.Enter).Add(escapeText, escape.Press, Key.Escape);
+
+    /// <summary>The way back: Esc, or Backspace while no field takes it, presses the button (it goes where a click on it goes).</summary>
+    public ScreenKeys BackTo(Button button, string description)
+    {
+        Back.Add(description, button.Press, BackKeys);
+        return this;
+    }
+
+    /// <summary>The keys of a way back.</summary>
+    public static readonly KeyChord[] BackKeys = [Key.Escape, Key.Backspace];
+
+    /// <summary>The first of the screen's pop-ups and panels that shows, or null.</summary>
+    public ModalKeys? OpenModal()
+    {
+        for (int i = 0; i < modals.Count; i++)
+        {
+            if (modals[i].IsOpen) return modals[i];
+        }
+        return null;
+    }
+
+    /// <summary>Every table of the screen, as the key map shows it.</summary>
+    public void Describe(StringBuilder text)
+    {
+        Keys.Describe(text);
+        Back.Describe(text);
+        foreach (var modal in modals) modal.Table.Describe(text);
+    }
+
+    protected override void Awake() => KeyRouter.Of(Engine);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lumora;
 using Tavlo.App.Kit;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
@@ -7,57 +6,32 @@ using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.News;
 
-/// <summary>The news screen's keys: Up and Down mark a tile, Enter opens it; in an open entry they scroll and Enter or Esc close it; Esc goes back.</summary>
-public sealed class NewsKeys : Component
+/// <summary>The news screen's keys: the tiles are a key list whose Enter opens the entry; in an open entry Up and Down scroll and Enter or Esc close it.</summary>
+public static class NewsKeys
 {
     /// <summary>Canvas units an arrow key scrolls an open entry.</summary>
     public const float ScrollStep = 240;
 
-    public NewsLoader? loader;
-    public NewsViewer? viewer;
-    public ScrollView? listScroller;
-    public Button? backButton;
-    public PopUpManager? popUp;
-    public Button? popUpButton;
-
-    private NewsItem? marked;
-
-    protected override void Update()
+    public static void AddTo(ScreenKeys keys, NewsLoader loader, NewsViewer viewer, ScrollView listScroller)
     {
-        var input = Engine.Input;
-        bool enter = input.WasKeyPressed(Key.Enter), escape = input.WasKeyPressed(Key.Escape);
-        bool up = input.WasKeyPressed(Key.Up), down = input.WasKeyPressed(Key.Down);
-        if (!enter && !escape && !up && !down) return;
-        if (popUp != null && popUp.Element.ActiveInHierarchy)
+        var tiles = new KeyList(stops => CollectTiles(loader, stops), tile => tile.GetComponent<NewsItem>()?.newsClicked(),
+            (tile, on) => tile.GetComponent<NewsItem>()?.SetHighlighted(on))
         {
-            if (enter || escape) popUpButton?.Press();
-            return;
-        }
-        if (viewer != null && viewer.IsShown)
-        {
-            if (enter || escape) viewer.hideNewsContent();
-            if (up || down) viewer.scroller?.MoveContent(new Vector2(0, down ? ScrollStep : -ScrollStep));
-            return;
-        }
-        if (down) Move(1);
-        if (up) Move(-1);
-        if (enter) (marked ?? TileAt(0))?.newsClicked();
-        if (escape) backButton?.Press();
+            scroll = listScroller,
+            whenUnmarked = KeyList.Unmarked.ActivateFirst,
+        };
+        tiles.AddTo(keys.Keys, "move in the list", "open the marked entry");
+        if (viewer.newsViewer == null) return;
+        keys.Modal(viewer.newsViewer.Element, "In an open entry")
+            .Add("scroll", key => viewer.scroller?.MoveContent(new Vector2(0, key == Key.Down ? ScrollStep : -ScrollStep)), Key.Up, Key.Down)
+            .Add("close the entry", viewer.hideNewsContent, Key.Enter, Key.Escape);
     }
 
-    private void Move(int step)
+    private static void CollectTiles(NewsLoader loader, List<Element> stops)
     {
-        var container = loader?.newsContainer;
-        if (container == null || container.Children.Count == 0) return;
-        int at = marked == null ? -1 : marked.Element.SiblingIndex;
-        int next = KeyCursor.Next(at, step, container.Children.Count);
-        var tile = TileAt(next);
-        if (tile == null) return;
-        marked?.SetHighlighted(false);
-        marked = tile;
-        tile.SetHighlighted(true);
-        listScroller?.ScrollIntoView(tile.Element);
+        var container = loader.newsContainer;
+        if (container == null) return;
+        var children = container.Children;
+        for (int i = 0; i < children.Count; i++) stops.Add(children[i]);
     }
-
-    private NewsItem? TileAt(int index) => loader?.newsContainer?.GetChild(index)?.GetComponent<NewsItem>();
 }

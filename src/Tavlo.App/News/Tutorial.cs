@@ -1,4 +1,5 @@
 using Lumora;
+using Tavlo.App.Kit;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
@@ -12,7 +13,11 @@ public sealed class Tutorial : Component
     public string tutorialName = "";
     public int tutorialIndex;
 
-    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(click);
+    protected override void Awake()
+    {
+        GetComponent<Button>()?.OnClick.AddListener(click);
+        ModalKeys.On(Element, "In a tutorial").Table.Add("next step", click, Key.Enter, Key.Space);
+    }
 
     protected override void OnEnable()
     {
@@ -20,14 +25,6 @@ public sealed class Tutorial : Component
         if (tutorialContent.Count == 0) return;
         foreach (var step in tutorialContent) step.SetActive(false);
         tutorialContent[0].SetActive(true);
-    }
-
-    // Enter or Space stands for the tap that moves it on.
-    protected override void Update()
-    {
-        var input = Engine.Input;
-        if (ModalQueue.IsCovered(Engine, Element)) return;
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)) click();
     }
 
     public void setup(string _tutorialName) => tutorialName = _tutorialName;

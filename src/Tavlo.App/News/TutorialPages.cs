@@ -1,11 +1,10 @@
 using Tavlo.App.Core;
 using Tavlo.Platform.Elements;
-using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.News;
 
-/// <summary>The "Tutorial" screen's pages, one at a time: next and previous by buttons or arrow keys; past the last page it goes back.</summary>
+/// <summary>The "Tutorial" screen's pages, one at a time: next and previous by buttons (and the keys that stand for them); past the last page it goes back.</summary>
 public sealed class TutorialPages : Component
 {
     public List<Element> pages = new();
@@ -14,13 +13,6 @@ public sealed class TutorialPages : Component
     public int index;
 
     protected override void Start() => Show(0);
-
-    protected override void Update()
-    {
-        var input = Engine.Input;
-        if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.Space)) next();
-        else if (input.WasKeyPressed(Key.Left)) previous();
-    }
 
     public void next()
     {

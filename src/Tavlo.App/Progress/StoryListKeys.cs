@@ -6,10 +6,10 @@ using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Progress;
 
-/// <summary>The unit list by keyboard: Up and Down move between the unit headers and the story rows shown (then the refused line's buttons), Enter opens or presses the focused one, Right and Left fold out and in, Esc goes back.</summary>
+/// <summary>The unit list's keys: its stops are the unit headers and the story rows shown (then the refused line's buttons), Enter opens or presses the marked one, Right and Left fold out and in, Esc goes back.</summary>
 /// <remarks>
-/// While a pop-up is open the keys belong to it: Enter or Esc closes the task list; on the error pop-up
-/// Enter retries and Esc goes back. The focused row shows its child "Focus" and is scrolled into view.
+/// While the pop-up is open the keys belong to it: Enter or Esc closes the task list; on the error pop-up
+/// Enter retries and Esc goes back. The marked stop shows its child "Focus" and is scrolled into view.
 /// </remarks>
 public sealed class StoryListKeys : Component
 {
@@ -21,96 +21,62 @@ public sealed class StoryListKeys : Component
 
     private const float ScrollMargin = 24;
 
-    private readonly Action<Key> onKey;
-    private readonly List<Element> stops = new();
-    private Element? focused;
-
-    public StoryListKeys() => onKey = OnKey;
+    private KeyList? list;
 
     /// <summary>The header or story row the keyboard is on, or null.</summary>
-    public Element? Focused => focused != null && focused.Exists ? focused : null;
+    public Element? Focused => list?.Marked;
 
     protected override void Awake() => manager ??= GetComponent<UnitManager2>() ?? Engine.FindFirst<UnitManager2>(includeInactive: true);
 
-    protected override void OnEnable() => Engine.Input.KeyPressed += onKey;
-
-    protected override void OnDisable() => Engine.Input.KeyPressed -= onKey;
-
-    public void OnKey(Key key)
+    /// <summary>Declares the list's keys, back, and the pop-up's keys in the screen's tables.</summary>
+    public void AddTo(ScreenKeys keys)
     {
-        if (manager == null) return;
-        if (manager.popUp != null && manager.popUp.Element.ActiveSelf)
+        list = new KeyList(CollectStops, Activate, KeyList.ChildMark("Focus"))
         {
-            PopUpKey(key);
-            return;
-        }
-        switch (key)
-        {
-            case Key.Down: Move(1); break;
-            case Key.Up: Move(-1); break;
-            case Key.Enter: Activate(); break;
-            case Key.Right: Fold(true); break;
-            case Key.Left: Fold(false); break;
-            case Key.Escape: Back(); break;
-        }
+            scroll = scroll,
+            scrollMargin = ScrollMargin,
+            // The refused line rests over the list, outside what scrolls.
+            scrolls = e => !IsRefusedButton(e),
+            whenUnmarked = KeyList.Unmarked.MarkFirst,
+        };
+        list.AddTo(keys.Keys, "move between units and stories", "open the marked unit or story");
+        keys.Keys.Add("fold a unit out or in", key => Fold(key == Key.Right), Key.Right, Key.Left);
+        keys.Back.Add("back to the main menu", Back, ScreenKeys.BackKeys);
+        var popUp = manager?.popUp;
+        if (popUp == null) return;
+        keys.Modal(popUp.Element, "In the task list or a message")
+            .AddWhen(TaskListShown, "close the task list", () => manager!.taskManager!.HideTaskList(), Key.Enter, Key.Escape)
+            .Add("try again", () => manager!.retry(), Key.Enter)
+            .Add("back to the main menu", Back, Key.Escape);
     }
 
-    private void PopUpKey(Key key)
-    {
-        var tasks = manager!.taskManager;
-        bool taskListShown = tasks != null && tasks.Element.ActiveInHierarchy;
-        if (taskListShown && key is Key.Enter or Key.Escape)
-        {
-            tasks!.HideTaskList();
-        }
-        else if (!taskListShown && key == Key.Enter)
-        {
-            manager.retry();
-        }
-        else if (!taskListShown && key == Key.Escape)
-        {
-            Back();
-        }
-    }
+    private bool TaskListShown() => manager?.taskManager is { } tasks && tasks.Element.ActiveInHierarchy;
 
-    private void Move(int step)
+    private void Activate(Element stop)
     {
-        CollectStops();
-        if (stops.Count == 0) return;
-        int at = Focused == null ? -1 : stops.IndexOf(focused!);
-        int next = KeyCursor.Next(at, step, stops.Count);
-        SetFocus(stops[next]);
-    }
-
-    private void Activate()
-    {
-        if (Focused == null)
+        if (IsRefusedButton(stop))
         {
-            Move(1);
+            stop.GetComponent<Button>()?.Press();
             return;
         }
-        if (IsRefusedButton(focused!))
-        {
-            focused!.GetComponent<Button>()?.Press();
-            return;
-        }
-        var story = focused!.GetComponent<Story>();
+        var story = stop.GetComponent<Story>();
         if (story != null)
         {
             story.OnClick();
             return;
         }
-        focused.Parent?.GetComponent<UnitStory2>()?.OnClick();
-        ScrollIntoView(focused);
+        stop.Parent?.GetComponent<UnitStory2>()?.OnClick();
+        list!.ScrollIntoView(stop);
     }
 
     private void Fold(bool open)
     {
-        if (Focused == null) return;
-        var unit = focused!.GetComponentInParent<UnitStory2>();
+        var focused = Focused;
+        if (focused == null) return;
+        var unit = focused.GetComponentInParent<UnitStory2>();
         if (unit == null || unit.isExpanded == open) return;
         unit.OnClick();
-        if (!open && focused.GetComponent<Story>() != null && unit.expandButton != null) SetFocus(unit.expandButton.Element);
+        if (!open && focused.GetComponent<Story>() != null && unit.expandButton != null) list!.Mark(unit.expandButton.Element);
     }
 
     private void Back()
@@ -126,10 +92,9 @@ public sealed class StoryListKeys : Component
     }
 
     // The stops in reading order: each unit's header, then its story rows while it is folded out.
-    private void CollectStops()
+    private void CollectStops(List<Element> stops)
     {
-        stops.Clear();
-        var container = manager!.unitContainer;
+        var container = manager?.unitContainer;
         if (container == null) return;
         var rows = container.Children;
         for (int i = 0; i < rows.Count; i++)
@@ -151,22 +116,4 @@ public sealed class StoryListKeys : Component
 
     private bool IsRefusedButton(Element e) =>
         refused != null && (e == refused.discardButton?.Element || e == refused.sendAgainButton?.Element);
-
-    private void SetFocus(Element target)
-    {
-        if (Focused != null) focused!.Find("Focus")?.SetActive(false);
-        focused = target;
-        target.Find("Focus")?.SetActive(true);
-        ScrollIntoView(target);
-    }
-
-    private void ScrollIntoView(Element target)
-    {
-        // The refused line rests over the list, outside what scrolls.
-        if (scroll == null || IsRefusedButton(target)) return;
-        var view = (scroll.Viewport ?? scroll.Element).WorldBounds;
-        var box = target.WorldBounds;
-        if (box.Top > view.Top - ScrollMargin) scroll.MoveContent(new System.Numerics.Vector2(0, view.Top - ScrollMargin - box.Top));
-        else if (box.Y < view.Y + ScrollMargin) scroll.MoveContent(new System.Numerics.Vector2(0, view.Y + ScrollMargin - box.Y));
-    }
 }

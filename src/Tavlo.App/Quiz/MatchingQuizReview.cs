@@ -5,7 +5,6 @@ using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.Course;
 using Tavlo.Platform.Elements;
-using Tavlo.Platform.Input;
 using Tavlo.Platform.Scheduling;
 using Tavlo.Platform.Widgets;
 
@@ -72,14 +71,6 @@ public sealed class MatchingQuizReview : Component, IChineseTextTemplateSource
     }
 
     protected override void Start() => StartRoutine(Build());
-
-    protected override void Update()
-    {
-        var input = Engine.Input;
-        if (popUp != null && popUp.Element.ActiveInHierarchy) return;
-        if (input.WasKeyPressed(Key.Right)) nextPageBtn?.Press();
-        else if (input.WasKeyPressed(Key.Left)) prevPageBtn?.Press();
-    }
 
     /// <summary>Slides the page on show out to the left and the next one in from the right; ignored while a page slides.</summary>
     public void nextPage()

@@ -37,8 +37,10 @@ public sealed class MatchingQuizSubmenu : Component
     /// <summary>Whether the day's quiz limit still allows a quiz; the last known answer, true until one came.</summary>
     public bool available = true;
 
-    /// <summary>Design setting (optional): the screen's keys, whose Enter follows the main action (the challenge once unlocked, else the cards).</summary>
-    public ScreenKeys? screenKeys;
+    /// <summary>The main action, which Enter stands for: the challenge once unlocked, else the cards.</summary>
+    public Button? MainButton => challengeLocked ? learnVocabBtn : takeChallengeBtn;
+
+    private bool challengeLocked = true;
 
     /// <summary>The latest availability request (done once answered or failed).</summary>
     public Routine? availabilityRequest;
@@ -142,6 +144,6 @@ public sealed class MatchingQuizSubmenu : Component
         if (lockText != null) lockText.Value = line;
         if (challengeSwing != null) challengeSwing.Enabled = !locked;
         if (takeChallengeBtn != null) takeChallengeBtn.Interactable = !locked;
-        if (screenKeys != null) screenKeys.enterButton = locked ? learnVocabBtn : takeChallengeBtn;
+        challengeLocked = locked;
     }
 }

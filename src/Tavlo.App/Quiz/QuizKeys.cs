@@ -10,49 +10,37 @@ namespace Tavlo.App.Quiz;
 /// A digit picks the question of the page on show whose number ends in it (1 is question 1, 0 is question 10);
 /// Up and Down move the focus along its column, Left and Right between questions and answers; Enter or Space
 /// clicks the focused item; Page Down and Page Up turn pages; D is the done button. Once the attempt is over,
-/// Enter is the next button. While the pop-up is open the screen's own keys answer it. The focused item wears
-/// an accent ring.
+/// Enter is the next button. The focused item wears an accent ring.
 /// </remarks>
 public sealed class QuizKeys : Component
 {
-    private static readonly Key[] Digits = [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
-
     public QuizManager? quiz;
-    /// <summary>The screen's pop-up overlay; keys rest while it shows.</summary>
-    public Element? popUpOverlay;
     public Color focusColor = Theme.Accent;
     public float focusWidth = 6;
 
     /// <summary>The item the keyboard is on, or null before the first key.</summary>
     public QuizItem? focused { get; private set; }
 
-    protected override void Update()
+    /// <summary>Declares the quiz's keys: while the attempt runs picking, moving, turning pages and done; once it is over, Enter for next.</summary>
+    public void AddTo(KeyTable table)
     {
-        var q = quiz;
-        if (q == null || (popUpOverlay != null && popUpOverlay.ActiveInHierarchy) || Lumora.ModalQueue.Of(Engine)?.IsAnyOpen == true) return;
-        var input = Engine.Input;
-        if (!q.IsPlaying)
-        {
-            if (input.WasKeyPressed(Key.Enter)) q.nextBtn?.Press();
-            return;
-        }
-        if (input.WasKeyPressed(Key.PageDown)) { q.nextPageBtn?.Press(); Focus(null); }
-        else if (input.WasKeyPressed(Key.PageUp)) { q.prevPageBtn?.Press(); Focus(null); }
-        else if (input.WasKeyPressed(Key.D)) q.doneBtn?.Press();
-        else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)) Click(q, focused ?? Row(q, 0, 1));
-        else if (input.WasKeyPressed(Key.Down)) Move(q, 0, +1);
-        else if (input.WasKeyPressed(Key.Up)) Move(q, 0, -1);
-        else if (input.WasKeyPressed(Key.Right)) Move(q, +1, 0);
-        else if (input.WasKeyPressed(Key.Left)) Move(q, -1, 0);
-        else
-        {
-            for (int d = 0; d < Digits.Length; d++)
-            {
-                if (!input.WasKeyPressed(Digits[d])) continue;
-                Click(q, QuestionEndingIn(q, d));
-                break;
-            }
-        }
+        var q = quiz!;
+        bool playing() => q.IsPlaying;
+        table.AddWhen(playing, "turn the page", () => Turn(q.nextPageBtn), Key.PageDown)
+            .AddWhen(playing, "turn the page back", () => Turn(q.prevPageBtn), Key.PageUp)
+            .AddWhen(playing, "done", () => q.doneBtn?.Press(), Key.D)
+            .AddWhen(playing, "pick the marked item", () => Click(q, focused ?? Row(q, 0, 1)), Key.Enter, Key.Space)
+            .AddWhen(() => !q.IsPlaying, "next, once the result is shown", () => q.nextBtn?.Press(), Key.Enter)
+            .Add(new KeyEntry([Key.Up, Key.Down], "move along a column", key => Move(q, 0, key == Key.Down ? 1 : -1), playing))
+            .Add(new KeyEntry([Key.Left, Key.Right], "questions or answers", key => Move(q, key == Key.Right ? 1 : -1, 0), playing))
+            .Add(new KeyEntry([Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0], "pick a question of the page",
+                key => Click(q, QuestionEndingIn(q, key - Key.D0)), playing, label: "1 to 9, 0"));
+    }
+
+    private void Turn(Button? page)
+    {
+        page?.Press();
+        Focus(null);
     }
 
     // The click the key stands for; a question it selects sends the focus to the first answer free to take,

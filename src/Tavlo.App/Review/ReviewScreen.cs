@@ -24,13 +24,8 @@ public static class ReviewScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root,
-            "Space or Enter: show the answer",
-            "1, 2, 3, 4: grade Again, Hard, Good, Easy (Space: Good)",
-            "U or Ctrl+Z: undo the last grade",
-            "A: play the word",
-            "Esc: back to the main menu (every grade is kept)");
         var session = root.AddComponent<ReviewSession>();
+        session.AddKeys(ScreenKeys.On(root));
 
         var header = ScreenKit.TopBand(root, "Header", 48, 230, Theme.Margin);
         ScreenKit.Card(header, Theme.Accent);

@@ -116,35 +116,20 @@ public sealed class ReviewSession : Component
         else ShowNext();
     }
 
-    protected override void Update()
+    /// <summary>Declares the review's keys in the screen's tables; which hold depends on whether the word is turned and the review done.</summary>
+    public void AddKeys(ScreenKeys keys)
     {
-        var input = Engine.Input;
-        if (input.WasKeyPressed(Key.Escape))
-        {
-            Leave();
-            return;
-        }
-        if (finished)
-        {
-            if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space)) Leave();
-            else if (input.WasKeyPressed(Key.U) || (input.ControlHeld && input.WasKeyPressed(Key.Z))) Undo();
-            return;
-        }
-        if (input.WasKeyPressed(Key.U) || (input.ControlHeld && input.WasKeyPressed(Key.Z)))
-        {
-            Undo();
-            return;
-        }
-        if (!revealed)
-        {
-            if (input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.Enter)) Reveal();
-            return;
-        }
-        if (input.WasKeyPressed(Key.A)) Speak();
-        else if (input.WasKeyPressed(Key.D1)) Grade(ReviewGrade.Again);
-        else if (input.WasKeyPressed(Key.D2)) Grade(ReviewGrade.Hard);
-        else if (input.WasKeyPressed(Key.D3) || input.WasKeyPressed(Key.Space)) Grade(ReviewGrade.Good);
-        else if (input.WasKeyPressed(Key.D4)) Grade(ReviewGrade.Easy);
+        bool asking() => !finished && !revealed;
+        bool grading() => !finished && revealed;
+        keys.Keys.AddWhen(asking, "show the answer", Reveal, Key.Space, Key.Enter)
+            .AddWhen(grading, "grade Again", () => Grade(ReviewGrade.Again), Key.D1)
+            .AddWhen(grading, "grade Hard", () => Grade(ReviewGrade.Hard), Key.D2)
+            .AddWhen(grading, "grade Good", () => Grade(ReviewGrade.Good), Key.D3, Key.Space)
+            .AddWhen(grading, "grade Easy", () => Grade(ReviewGrade.Easy), Key.D4)
+            .AddWhen(grading, "play the word", Speak, Key.A)
+            .Add("undo the last grade", Undo, Key.U, KeyChord.Ctrl(Key.Z))
+            .AddWhen(() => finished, "leave, once the review is done", Leave, Key.Enter, Key.Space);
+        keys.Back.Add("back to the main menu (every grade is kept)", Leave, ScreenKeys.BackKeys);
     }
 
     /// <summary>Turns the word on show: pinyin, English, its sound, and the four grades with how long each waits.</summary>

@@ -4,6 +4,7 @@ using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Screens;
@@ -19,7 +20,6 @@ public static class AdminMainMenuScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "Typing: search the students", "Up, Down: move in the list", "Enter: act as the marked student", "Esc: clear the search, else open or close the options", "In the options: Up, Down mark a button, Enter presses it");
         var menu = root.AddComponent<AdminMainMenu>();
 
         var header = ScreenKit.TopBand(root, "Header", 72, 300, Theme.Margin);
@@ -53,10 +53,9 @@ public static class AdminMainMenuScreen
         templates.SetActive(false);
         menu.studentTemplate = StudentEntry(templates);
 
-        var options = OptionsPanel.Build(root, isAdminPage: true);
+        var keys = ScreenKeys.On(root);
+        var options = OptionsPanel.Build(root, isAdminPage: true, keys);
         optionsButton.OnClick.AddListener(options.toggleSlide);
-        menu.escapeButton = optionsButton;
-        menu.optionsPanel = options.Options.slider?.Element;
 
         var (popUp, panel) = ScreenKit.PopUpOverlay(root);
         var (card, message, retry) = ScreenKit.MessageCard(panel, "Message", "Try again");
@@ -64,6 +63,9 @@ public static class AdminMainMenuScreen
         retry.OnClick.AddListener(menu.Retry);
         menu.popUp = popUp;
         menu.popUpInfoText = message;
+        keys.Message(popUp.Element, retry, "try again");
+        menu.AddKeys(keys.Keys);
+        keys.Back.Add("open the options", optionsButton.Press, Key.Escape);
     }
 
     /// <summary>The entry template: a white card with the name, the branch initials and id below it, and the level on the right.</summary>

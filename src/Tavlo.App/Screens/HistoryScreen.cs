@@ -24,8 +24,6 @@ public static class HistoryScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "Tab: move between the sort buttons", "Enter: sort (or open the marked row's review)", "Up, Down: move between the rows",
-            "Esc: back to the main menu");
 
         var header = ScreenKit.TopBand(root, "Header", 48, 230, Theme.Margin);
         ScreenKit.Card(header, Theme.Accent);
@@ -133,12 +131,12 @@ public static class HistoryScreen
         switcher.tagLabel = tag.GetComponent<CanvasAnimation>();
         switcher.tagHead = "History";
 
-        var keys = root.AddComponent<HistoryKeys>();
-        keys.manager = manager;
-        keys.scroll = scroll;
-        keys.backButton = back;
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = retry;
+        var history = root.AddComponent<HistoryKeys>();
+        history.manager = manager;
+        history.scroll = scroll;
+        var keys = ScreenKeys.On(root).BackTo(back, "back to the main menu");
+        history.AddTo(keys.Keys);
+        keys.Choice(popUp.Element, "In a message", retry, "try again", back, "back");
     }
 
     private static string ShownMode(string? mode) => (mode ?? "Main").Replace("Extended", "Extend", StringComparison.Ordinal);

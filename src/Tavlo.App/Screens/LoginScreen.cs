@@ -3,9 +3,10 @@ using Lumora;
 using Tavlo.App.Account;
 using Tavlo.App.Core;
 using Tavlo.App.Kit;
-using Tavlo.Platform;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
+using Tavlo.Platform;
 
 namespace Tavlo.App.Screens;
 
@@ -59,11 +60,9 @@ public static class LoginScreen
         ok.OnClick.AddListener(login.retryLogin);
         storeButton.OnClick.AddListener(login.goToPlayStore);
 
-        KeyMap.On(root, "Tab: student ID, then password", "Enter: sign in", "Enter or Esc: close a message");
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = signInButton;
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = ok;
+        var keys = ScreenKeys.On(root);
+        keys.Keys.Add("sign in", signInButton.Press, Key.Enter);
+        keys.Message(popUp.Element, ok);
         _ = userInput;
     }
 

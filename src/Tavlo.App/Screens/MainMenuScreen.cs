@@ -5,6 +5,7 @@ using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.Platform;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Screens;
@@ -64,7 +65,8 @@ public static class MainMenuScreen
         pageInfo.fontSize = 26;
         pageInfo.infoText = ScreenKit.Text(footer, "", 26, Theme.Muted, TextAnchor.MiddleCenter);
 
-        var options = OptionsPanel.Build(root, isAdminPage: false);
+        var keys = ScreenKeys.On(root);
+        var options = OptionsPanel.Build(root, isAdminPage: false, keys);
         optionsButton.OnClick.AddListener(options.toggleSlide);
 
         var mainMenu = root.AddComponent<MainMenu>();
@@ -101,13 +103,11 @@ public static class MainMenuScreen
         versionChecker.promptText = updateText;
         updateButton.OnClick.AddListener(versionChecker.updateClick);
 
-        KeyMap.On(root, "Up, Down: move between the menu's entries", "Enter: open the marked entry (the main course when none is)", "Esc: open or close the options", "In the options: Up, Down mark a button, Enter presses it");
-        ButtonListKeys.On(root, [main, extra, extended, review, history, score, news, tutorial], updatePopUp.Element, options.Options.slider?.Element, menuTutorial.Element);
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.escapeButton = optionsButton;
-        keys.popUpOverlay = updatePopUp.Element;
-        keys.popUpButton = updateButton;
-        keys.popUpEscapeButton = laterButton;
+        ButtonListKeys.On(keys.Keys, [main, extra, extended, review, history, score, news, tutorial], enterPressesFirst: true,
+            "move between the menu's entries", "open the marked entry (the main course when none is)");
+        keys.Back.Add("open the options", optionsButton.Press, Key.Escape);
+        keys.Choice(updatePopUp.Element, "When a newer version is out", updateButton, "update", laterButton, "later");
+        keys.Modal(menuTutorial.Element, "In a tutorial");
     }
 
     private static Button MenuButton(Element menu, string name, int row, string caption, string han)

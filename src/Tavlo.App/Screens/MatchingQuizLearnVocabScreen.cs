@@ -3,9 +3,10 @@ using Lumora;
 using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.App.Vocab;
-using Tavlo.Platform;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
+using Tavlo.Platform;
 
 namespace Tavlo.App.Screens;
 
@@ -83,12 +84,10 @@ public static class MatchingQuizLearnVocabScreen
         manager.popUp = popUp;
         manager.infoText = infoText;
 
-        KeyMap.On(root, "Space: flip the card", "Left, Right: previous, next card", "F: mark the card red, or take the red mark off", "A: hear the word (turns the card over)", "Enter: take the challenge once unlocked", "Esc: leave, back to the story");
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = challengeButton;
-        keys.escapeButton = backButton;
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = ok;
+        var keys = ScreenKeys.On(root).BackTo(backButton, "leave, back to the story");
+        manager.AddKeys(keys.Keys, pager);
+        keys.Keys.Add("take the challenge once unlocked", challengeButton.Press, Key.Enter);
+        keys.Message(popUp.Element, ok);
         manager.missingText = StoryTextMissingPopUp.Build(root, BackTarget, keys);
     }
 

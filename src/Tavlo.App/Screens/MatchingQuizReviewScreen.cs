@@ -2,8 +2,9 @@ using System.Numerics;
 using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
-using Tavlo.Platform;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
+using Tavlo.Platform;
 
 namespace Tavlo.App.Screens;
 
@@ -79,10 +80,8 @@ public static class MatchingQuizReviewScreen
         review.prevPageBtn = prevButton;
         review.emptyNotice = emptyText;
 
-        KeyMap.On(root, "Left, Right: previous, next page", "Enter or Esc: close the message", "Esc: back");
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.escapeButton = backButton;
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = ok;
+        var keys = ScreenKeys.On(root).BackTo(backButton, "back");
+        keys.Keys.Add("previous page", () => review.prevPageBtn?.Press(), Key.Left).Add("next page", () => review.nextPageBtn?.Press(), Key.Right);
+        keys.Message(popUp.Element, ok);
     }
 }

@@ -25,7 +25,6 @@ public static class MatchingQuizScreen
     public static void Build<TQuiz>(Engine engine) where TQuiz : QuizManager, new()
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "1 to 9, 0: pick a question of the page", "Up, Down: move along a column", "Left, Right: questions or answers", "Enter or Space: pick the marked item", "Page Up, Page Down: turn the page", "D: done; Enter after the result: next", "Esc: back");
 
         var back = ScreenKit.Box(root, "Back", new Vector2(0, 1), new Vector2(Theme.Margin, -60), new Vector2(200, 100), new Vector2(0, 1));
         var backButton = ScreenKit.Button(back, "Back", Theme.Card, Theme.Ink, Theme.Caption);
@@ -101,17 +100,14 @@ public static class MatchingQuizScreen
         stayButton.OnClick.AddListener(leave.stay);
         leaveButton.OnClick.AddListener(leave.leave);
 
-        // Enter belongs to the quiz's own keys (it clicks the focused item); the screen's keys answer Esc and the pop-up.
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.escapeButton = backButton;
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = okButton;
+        var keys = ScreenKeys.On(root).BackTo(backButton, "back");
         // Enter keeps the attempt; only Esc a second time leaves it.
-        keys.AddPopUp(confirm.Element, stayButton, leaveButton);
+        keys.Choice(confirm.Element, "When asked whether to leave", stayButton, "stay", leaveButton, "leave");
         quiz.missingText = StoryTextMissingPopUp.Build(root, BackTarget, keys);
+        keys.Message(popUp.Element, okButton);
         var quizKeys = root.AddComponent<QuizKeys>();
         quizKeys.quiz = quiz;
-        quizKeys.popUpOverlay = popUp.Element;
+        quizKeys.AddTo(keys.Keys);
     }
 
     // A page: three columns, each a header row and then one item a row; it slides when the page is turned.

@@ -26,14 +26,13 @@ public static class MatchingQuizSelectionLegacyScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "Esc: back to the main menu");
         var manager = root.AddComponent<MatchingQuizUnitManager>();
 
         var header = ScreenKit.TopBand(root, "Header", 48, 140, Theme.Margin);
         var back = ScreenKit.Box(header, "Back", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(140, Theme.TouchHeight), new Vector2(0, 0.5f));
         var backButton = ScreenKit.Button(back, "<", Theme.Card, Theme.Ink, Theme.Title);
         back.AddComponent<GoToScene>().sceneName = ScreenName.MainMenu;
-        root.AddComponent<ScreenKeys>().escapeButton = backButton;
+        ScreenKeys.On(root).BackTo(backButton, "back to the main menu");
         var title = ScreenKit.Fill(header, "Title", 180, 0, 0, 0);
         ScreenKit.Text(title, "Stories  故事", Theme.Title, Theme.Ink);
 

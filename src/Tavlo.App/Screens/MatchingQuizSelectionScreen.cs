@@ -38,7 +38,6 @@ public static class MatchingQuizSelectionScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "Up, Down: move between units and stories", "Right, Left: fold a unit out or in", "Enter: open the marked unit or story", "Enter or Esc: close the task list", "Esc: back to the main menu");
         var manager = root.AddComponent<UnitManager2>();
 
         var header = ScreenKit.TopBand(root, "Header", 48, 140, Theme.Margin);
@@ -137,6 +136,7 @@ public static class MatchingQuizSelectionScreen
         keys.manager = manager;
         keys.scroll = scroll;
         keys.refused = refused;
+        keys.AddTo(ScreenKeys.On(root));
     }
 
     private static UnitStory2 UnitRow(Element templates, Story storyRow)

@@ -2,9 +2,10 @@ using System.Numerics;
 using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.App.Quiz;
-using Tavlo.Platform;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
+using Tavlo.Platform;
 
 namespace Tavlo.App.Screens;
 
@@ -53,12 +54,6 @@ public static class MatchingQuizSubMenuScreen
 
         var (popUp, infoText, ok) = MessagePopUp(root, AvailabilityFailedMessage);
 
-        KeyMap.On(root, "Enter: the challenge once unlocked, else the cards", "Esc: back to the stories", "Enter or Esc: close a message");
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = learn;
-        keys.escapeButton = backButton;
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = ok;
 
         // The challenge's badge rocks gently once the cards are studied.
         var swing = challenge.Element.Find("Han")!.AddComponent<Lumora.SwingAnimation>();
@@ -70,7 +65,9 @@ public static class MatchingQuizSubMenuScreen
         menu.challengeSwing = swing;
         menu.popUp = popUp;
         menu.infoText = infoText;
-        menu.screenKeys = keys;
+        var keys = ScreenKeys.On(root).BackTo(backButton, "back to the stories");
+        keys.Keys.Add("the challenge once unlocked, else the cards", () => (menu.MainButton ?? learn).Press(), Key.Enter);
+        keys.Message(popUp.Element, ok);
     }
 
     /// <summary>The pop-up of a quiz screen: one card whose content 0 is the information text and content 1 a fixed message, and one OK button.</summary>

@@ -20,7 +20,6 @@ public static class NewsScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "Up, Down: move in the list (scroll an open entry)", "Enter: open the marked entry", "Esc: close the entry, then back");
         root.AddComponent<NewsCounter>();
         var loader = root.AddComponent<NewsLoader>();
 
@@ -56,13 +55,9 @@ public static class NewsScreen
         loader.popUp = popUp;
         loader.popUpInfoText = message;
 
-        var keys = root.AddComponent<NewsKeys>();
-        keys.loader = loader;
-        keys.viewer = viewer;
-        keys.listScroller = listScroller;
-        keys.backButton = backButton;
-        keys.popUp = popUp;
-        keys.popUpButton = retry;
+        var keys = ScreenKeys.On(root).BackTo(backButton, "back");
+        keys.Message(popUp.Element, retry, "try again");
+        NewsKeys.AddTo(keys, loader, viewer, listScroller);
     }
 
     /// <summary>The tile template: a white card with the title on the left and the picture's thumbnail on the right.</summary>

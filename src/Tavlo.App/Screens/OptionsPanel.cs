@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumora;
 using Tavlo.App.Kit;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
 
 namespace Tavlo.App.Screens;
@@ -17,8 +18,10 @@ public static class OptionsPanel
     private const float RowHeight = 104;
     private const float RowStep = 120;
 
-    public static Parts Build(Element root, bool isAdminPage)
+    /// <param name="keys">The screen's keys (by default those on the root), which get the panel's: Up, Down and Enter for its buttons, Esc to close it.</param>
+    public static Parts Build(Element root, bool isAdminPage, ScreenKeys? keys = null)
     {
+        keys ??= ScreenKeys.On(root);
         var holder = ScreenKit.Fill(root, "Options");
         var panel = ScreenKit.Box(holder, "Panel", new Vector2(1, 1), new Vector2(-Theme.Margin, -200), new Vector2(780, 1560), new Vector2(1, 1));
         ScreenKit.Card(panel);
@@ -70,9 +73,10 @@ public static class OptionsPanel
         var circle = ScreenKit.Box(panel, "LoadingCircle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
         ScreenKit.Spinner(circle, Theme.Card);
 
-        // Listens only while the panel is shown; Enter needs a marked button, so no stray Enter logs out.
+        // Holds only while the panel is shown; Enter needs a marked button, so no stray Enter logs out.
         rows.AddRange([tutorial, logOut, yes, no, close]);
-        ButtonListKeys.On(panel, rows.ToArray()).enterPressesFirst = false;
+        var panelKeys = keys.Modal(panel, "In the options");
+        ButtonListKeys.On(panelKeys, rows.ToArray(), enterPressesFirst: false, "mark a button", "press the marked button");
 
         var options = holder.AddComponent<Options>();
         options.isAdminPage = isAdminPage;
@@ -85,6 +89,7 @@ public static class OptionsPanel
         yes.OnClick.AddListener(options.confirmLogOut);
         no.OnClick.AddListener(options.cancelLogOut);
         close.OnClick.AddListener(options.toggleSlide);
+        panelKeys.Add("close the options", options.toggleSlide, Key.Escape);
         return new Parts(options, close);
     }
 }

@@ -2,9 +2,10 @@ using System.Numerics;
 using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.App.Scores;
-using Tavlo.Platform;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
+using Tavlo.Platform;
 
 namespace Tavlo.App.Screens;
 
@@ -17,7 +18,6 @@ public static class ScoreScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "Enter: open the main course's units", "Esc: back to the main menu");
 
         var header = ScreenKit.TopBand(root, "Header", 48, 230, Theme.Margin);
         ScreenKit.Card(header, Theme.Accent);
@@ -64,12 +64,9 @@ public static class ScoreScreen
         retry.OnClick.AddListener(viewer.tryAgain);
         leave.OnClick.AddListener(back.Press);
 
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = main.Button;
-        keys.escapeButton = back;
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = retry;
-        keys.popUpEscapeButton = leave;
+        var keys = ScreenKeys.On(root).BackTo(back, "back to the main menu");
+        keys.Keys.Add("open the main course's units", main.Button.Press, Key.Enter);
+        keys.Choice(popUp.Element, "In a message", retry, "try again", leave, "back");
     }
 
     private static ScoreViewer.MeaningScoreView View(ScoreViewer.MeaningScoreView.Mode mode, (Button Button, Text Finished, Text Crown) card) =>

@@ -15,7 +15,6 @@ public static class ServerSelectionScreen
     public static void Build(Engine engine)
     {
         var root = ScreenKit.Root(engine, Name);
-        KeyMap.On(root, "Enter: try again after a failure");
         ScreenKit.Logo(root, "Logo", new Vector2(0, 220));
         var spin = ScreenKit.Box(root, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(120, 120));
         ScreenKit.Spinner(spin, Theme.Background);
@@ -31,8 +30,6 @@ public static class ServerSelectionScreen
         select.popUp = popUp;
         select.infoText = message;
         retry.OnClick.AddListener(select.retry);
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = retry;
+        ScreenKeys.On(root).Message(popUp.Element, retry, "try again");
     }
 }

@@ -19,7 +19,7 @@ public static class StoryTextMissingPopUp
         missing.backTarget = backTarget;
         again.OnClick.AddListener(missing.downloadAgain);
         back.OnClick.AddListener(missing.goBack);
-        keys.AddPopUp(popUp.Element, again, back);
+        keys.Choice(popUp.Element, "When the story's text is missing", again, "download again", back, "back");
         return missing;
     }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.App.News;
-using Tavlo.Platform;
+using Tavlo.Platform.Input;
 using Tavlo.Platform.Widgets;
+using Tavlo.Platform;
 
 namespace Tavlo.App.Screens;
 
@@ -54,9 +55,7 @@ public static class TutorialScreen
         var closeButton = ScreenKit.Button(close, "Close", Theme.Card, Theme.Muted, Theme.Caption);
         close.AddComponent<GoToScene>().sceneName = ScreenName.MainMenu;
 
-        KeyMap.On(root, "Enter: next page", "Esc: close the tutorial");
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.enterButton = nextButton;
-        keys.escapeButton = closeButton;
+        var keys = ScreenKeys.On(root).BackTo(closeButton, "close the tutorial");
+        keys.Keys.Add("next page", nextButton.Press, Key.Enter, Key.Right, Key.Space).Add("previous page", pager.previous, Key.Left);
     }
 }

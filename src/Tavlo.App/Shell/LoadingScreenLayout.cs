@@ -47,12 +47,8 @@ public static class LoadingScreenLayout
         errorBack.OnClick.AddListener(downloader.goBack);
         back.OnClick.AddListener(downloader.goBack);
 
-        KeyMap.On(root, "Esc: go back (the story does not open)", "In a message: Enter tries again, Esc goes back");
-        var keys = root.AddComponent<ScreenKeys>();
-        keys.escapeButton = back;
-        keys.popUpOverlay = popUp.Element;
-        keys.popUpButton = retry;
-        keys.popUpEscapeButton = errorBack;
+        ScreenKeys.On(root).BackTo(back, "go back (the story does not open)")
+            .Choice(popUp.Element, "In a message", retry, "try again", errorBack, "go back");
 
         var loading = root.AddComponent<LoadingScreen2>();
         loading.dc = downloader;

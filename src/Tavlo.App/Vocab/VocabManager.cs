@@ -3,6 +3,7 @@ using System.Globalization;
 using Lumora;
 using Tavlo.App.Content;
 using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.Course;
 using Tavlo.Platform.Device;
 using Tavlo.Platform.Elements;
@@ -117,12 +118,29 @@ public sealed class VocabManager : Component
             if (pageText != null) pageText.Value = onCard ? PageLabel(page, vocabList.Count) : "";
         }
         failBtn?.Element.SetActive(!onCard && failList.Count > 0);
-        if (popUp != null && popUp.Element.ActiveInHierarchy) return;
-        var input = Engine.Input;
-        if (!onCard) return;
-        if (input.WasKeyPressed(Key.Space)) vocabList[page].vocabClick();
-        else if (input.WasKeyPressed(Key.F)) vocabList[page].failClick();
-        else if (input.WasKeyPressed(Key.A)) vocabList[page].audioKey();
+    }
+
+    /// <summary>Declares the cards' keys; the pager's arrow keys become entries of the table, so the key help lists them.</summary>
+    public void AddKeys(KeyTable table, SnapScrollRect pager)
+    {
+        pager.arrowKeys = false;
+        table.AddWhen(OnCard, "flip the card", () => CardOnShow()!.vocabClick(), Key.Space)
+            .Add("previous, next card", key =>
+            {
+                if (key == Key.Left) pager.prevPage();
+                else pager.nextPage();
+            }, Key.Left, Key.Right)
+            .AddWhen(OnCard, "mark the card red, or take the red mark off", () => CardOnShow()!.failClick(), Key.F)
+            .AddWhen(OnCard, "hear the word (turns the card over)", () => CardOnShow()!.audioKey(), Key.A);
+    }
+
+    private bool OnCard() => CardOnShow() != null;
+
+    private Vocab? CardOnShow()
+    {
+        if (!ready || scrollSnap == null) return null;
+        int page = scrollSnap.getCurrentPage();
+        return page >= 0 && page < vocabList.Count ? vocabList[page] : null;
     }
 
     /// <summary>The page number with the number of cards in the pass: "3 / 12".</summary>

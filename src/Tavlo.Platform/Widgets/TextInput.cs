@@ -119,10 +119,12 @@ public sealed class TextInput : Elements.Component, IPointerClickHandler, Elemen
                 OnSubmit.Invoke(value, Log);
                 return false; // the screen's main action still gets Enter
             default:
-                // Letters, digits and space arrive as typed text; they are not the screen's keys while typing.
-                return key is Key.Space or (>= Key.A and <= Key.Z) or (>= Key.D0 and <= Key.D9);
+                return IsTypingKey(key);
         }
     }
+
+    /// <summary>Keys a focused input keeps: letters, digits and space arrive as typed text, Backspace edits; they are not the screen's keys while typing.</summary>
+    public static bool IsTypingKey(Key key) => key is Key.Space or Key.Backspace or (>= Key.A and <= Key.Z) or (>= Key.D0 and <= Key.D9);
 
     private void Show()
     {
