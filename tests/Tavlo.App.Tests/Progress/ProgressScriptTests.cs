@@ -5,7 +5,8 @@ namespace Tavlo.App.Tests.Progress;
 /// <summary>The progress walk-through script (scripts/progress.ui) run headless against the dev server, as the desktop app runs it in a window.</summary>
 public sealed class ProgressScriptTests : IDisposable
 {
-    private readonly DevServer server = new();
+    // On a clock of its own: the seeded term, and so the unit list's heading the script expects, is dated from the server's day.
+    private readonly DevServer server = new(time: new SteppedTime());
     private readonly AppTestHost app = new(frameSeconds: 1f / 60);
 
     public void Dispose()
