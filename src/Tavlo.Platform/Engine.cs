@@ -176,11 +176,31 @@ public sealed class Engine : IDisposable
         return e;
     }
 
+    /// <summary>
+    /// Told true as the engine begins running components on this thread (a frame, a pause or focus change, its disposal) and false
+    /// when it has ended, so that a process running several engines at once can tell which one is at work.
+    /// </summary>
+    public Action<bool>? AtWork { get; set; }
+
     /// <summary>Adds a service that is stepped every frame after the delayed calls (the tween runner).</summary>
     public void AddFrameService(IFrameService service) => frameServices.Add(service);
 
     /// <summary>Runs one frame of the given duration in seconds.</summary>
     public void Step(float deltaTime)
+    {
+        var atWork = AtWork;
+        atWork?.Invoke(true);
+        try
+        {
+            RunFrame(deltaTime);
+        }
+        finally
+        {
+            atWork?.Invoke(false);
+        }
+    }
+
+    private void RunFrame(float deltaTime)
     {
         InFrame = true;
         try
@@ -293,11 +313,11 @@ public sealed class Engine : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused));
+        AtWorkDuring(() => Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused)));
     }
 
     /// <summary>The window gained or lost the focus; components get their focus calls.</summary>
-    public void SetFocused(bool focused) => Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused));
+    public void SetFocused(bool focused) => AtWorkDuring(() => Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused)));
 
     /// <summary>The first live component of a type among the loaded elements (depth first from the roots).</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
@@ -345,8 +365,25 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
-        foreach (var root in RootsSnapshot()) Lifecycle.DestroyNow(root);
+        AtWorkDuring(() =>
+        {
+            foreach (var root in RootsSnapshot()) Lifecycle.DestroyNow(root);
+        });
         Services.Dispose();
+    }
+
+    private void AtWorkDuring(Action work)
+    {
+        var atWork = AtWork;
+        atWork?.Invoke(true);
+        try
+        {
+            work();
+        }
+        finally
+        {
+            atWork?.Invoke(false);
+        }
     }
 
     internal Element[] RootsSnapshot() => roots.ToArray();

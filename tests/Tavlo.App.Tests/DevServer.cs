@@ -13,6 +13,7 @@ public sealed class DevServer : IDisposable
     private DevServerOptions options;
     private bool running;
 
+    /// <param name="time">The server's clock; by default one that stands at the test app's date until a test moves it.</param>
     public DevServer(bool legacyShapes = false, string? latestVersion = null, string? offline = null, TimeSpan? tokenLifetime = null, TimeProvider? time = null)
     {
         options = new DevServerOptions
@@ -23,7 +24,7 @@ public sealed class DevServer : IDisposable
             LatestAppVersion = latestVersion,
             OfflineMessage = offline,
             TokenLifetime = tokenLifetime ?? TimeSpan.FromDays(30),
-            Time = time ?? TimeProvider.System,
+            Time = time ?? new SteppedTime(),
         };
         Host = DevServerHost.StartAsync(options).GetAwaiter().GetResult();
         running = true;

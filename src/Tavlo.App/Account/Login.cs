@@ -81,7 +81,7 @@ public sealed class Login : Component
         if (answer["STATUS"].AsText() == "SUCCESS" && data["id_siswa"].AsText() == AccountData.IdSiswa)
         {
             Log.Info("Token Valid");
-            StoreRecord(data, form: false, token: "");
+            StoreRecord(data, signIn: null);
             if (IsFormShown) hideForm();
             StartRoutine(Success());
             return;
@@ -113,7 +113,7 @@ public sealed class Login : Component
         if (answer["STATUS"].AsText() != "FAILED")
         {
             Log.Info("Login Success");
-            StoreRecord(answer["DATA"]["data_siswa"], form: true, token: answer["DATA"]["token"].AsText() ?? "");
+            StoreRecord(answer["DATA"]["data_siswa"], (idSiswa, password, answer["DATA"]["token"].AsText() ?? ""));
             if (IsFormShown) hideForm();
             StartRoutine(Success());
             return;
@@ -151,12 +151,14 @@ public sealed class Login : Component
         }
     }
 
-    private void StoreRecord(JsonValue record, bool form, string token)
+    /// <summary>Keeps a sign-in's account record, with the typed ID and password and the new token when the form signed in.</summary>
+    /// <remarks>The administrator flag goes first, so an administrator's own values also reach his slots.</remarks>
+    public static void StoreRecord(JsonValue record, (string Id, string Password, string Token)? signIn)
     {
         AccountData.IsAdmin = record["is_admin"].AsText() == "YES";
-        if (form)
+        if (signIn is var (id, password, token))
         {
-            AccountData.IdSiswa = idSiswa;
+            AccountData.IdSiswa = id;
             AccountData.Password = password;
             AccountData.Token = token;
         }

@@ -10,80 +10,91 @@ namespace Tavlo.App.Core;
 /// </remarks>
 public static class AccountData
 {
-    public static LoginAs loginAs = LoginAs.STUDENT;
+    /// <summary>The values one app holds in memory.</summary>
+    private sealed class Memory
+    {
+        public LoginAs loginAs = LoginAs.STUDENT;
+        public bool isAdmin;
+        public string idSiswa = "";
+        public string password = "";
+        public string token = "";
+        public string nama = "";
+        public string level = "";
+        public string meaningLessonPlanCode = "";
+        public int meaningQuizSendLimit;
+        public string idChecker = "";
+        public string idCabang = "";
+        public string namaCabang = "";
+        public bool extendedClass;
+        public string deviceUid = "";
+    }
 
-    private static bool _isAdmin;
-    private static string _idSiswa = "";
-    private static string _password = "";
-    private static string _token = "";
-    private static string _nama = "";
-    private static string _level = "";
-    private static string _meaningLessonPlanCode = "";
-    private static int _meaningQuizSendLimit;
-    private static string _idChecker = "";
-    private static string _idCabang = "";
-    private static string _namaCabang = "";
-    private static bool _extendedClass;
-    private static string _deviceUid = "";
+    private static Memory M => AppHost.State.Part<Memory>();
 
-    static AccountData() => AppHost.OnReset(Forget);
+    public static LoginAs loginAs
+    {
+        get => M.loginAs;
+        set => M.loginAs = value;
+    }
 
     /// <summary>Forgets the values held in memory (a new app run reads them from storage again).</summary>
     internal static void Forget()
     {
-        loginAs = LoginAs.STUDENT;
-        _isAdmin = _extendedClass = false;
-        _idSiswa = _password = _token = _nama = _level = _meaningLessonPlanCode = _idChecker = _idCabang = _namaCabang = _deviceUid = "";
-        _meaningQuizSendLimit = 0;
+        var m = M;
+        m.loginAs = LoginAs.STUDENT;
+        m.isAdmin = m.extendedClass = false;
+        m.idSiswa = m.password = m.token = m.nama = m.level = m.meaningLessonPlanCode = m.idChecker = m.idCabang = m.namaCabang = m.deviceUid = "";
+        m.meaningQuizSendLimit = 0;
     }
 
     public static bool IsAdmin
     {
-        get => GetBool(ref _isAdmin, "is_admin");
+        get => GetBool(ref M.isAdmin, "is_admin");
         set
         {
-            SetBool(ref _isAdmin, "is_admin", value);
+            SetBool(ref M.isAdmin, "is_admin", value);
             loginAs = value ? LoginAs.ADMIN : LoginAs.STUDENT;
         }
     }
 
-    public static string IdSiswa { get => GetText(ref _idSiswa, "id_siswa"); set => SetMirrored(ref _idSiswa, "id_siswa", "id_admin", value); }
+    public static string IdSiswa { get => GetText(ref M.idSiswa, "id_siswa"); set => SetMirrored(ref M.idSiswa, "id_siswa", "id_admin", value); }
 
-    public static string Password { get => GetSecret(ref _password, "password"); set => SetMirroredSecret(ref _password, "password", "password_admin", value); }
+    public static string Password { get => GetSecret(ref M.password, "password"); set => SetMirroredSecret(ref M.password, "password", "password_admin", value); }
 
-    public static string Token { get => GetSecret(ref _token, "token"); set => SetMirroredSecret(ref _token, "token", "token_admin", value); }
+    public static string Token { get => GetSecret(ref M.token, "token"); set => SetMirroredSecret(ref M.token, "token", "token_admin", value); }
 
-    public static string Nama { get => GetText(ref _nama, "nama"); set => SetMirrored(ref _nama, "nama", "nama_admin", value); }
+    public static string Nama { get => GetText(ref M.nama, "nama"); set => SetMirrored(ref M.nama, "nama", "nama_admin", value); }
 
-    public static string Level { get => GetText(ref _level, "level"); set => SetText(ref _level, "level", value); }
+    public static string Level { get => GetText(ref M.level, "level"); set => SetText(ref M.level, "level", value); }
 
     public static string MeaningLessonPlanCode
     {
-        get => GetText(ref _meaningLessonPlanCode, "meaning_lesson_plan_code");
-        set => SetText(ref _meaningLessonPlanCode, "meaning_lesson_plan_code", value);
+        get => GetText(ref M.meaningLessonPlanCode, "meaning_lesson_plan_code");
+        set => SetText(ref M.meaningLessonPlanCode, "meaning_lesson_plan_code", value);
     }
 
     public static int MeaningQuizSendLimit
     {
         get
         {
-            if (_meaningQuizSendLimit == 0) _meaningQuizSendLimit = Store.GetInt("meaning_quiz_send_limit", 0);
-            return _meaningQuizSendLimit;
+            var m = M;
+            if (m.meaningQuizSendLimit == 0) m.meaningQuizSendLimit = Store.GetInt("meaning_quiz_send_limit", 0);
+            return m.meaningQuizSendLimit;
         }
         set
         {
-            _meaningQuizSendLimit = value;
+            M.meaningQuizSendLimit = value;
             Store.SetInt("meaning_quiz_send_limit", value);
         }
     }
 
-    public static string IdChecker { get => GetText(ref _idChecker, "idChecker"); set => SetText(ref _idChecker, "idChecker", value); }
+    public static string IdChecker { get => GetText(ref M.idChecker, "idChecker"); set => SetText(ref M.idChecker, "idChecker", value); }
 
-    public static string IdCabang { get => GetText(ref _idCabang, "idCabang"); set => SetText(ref _idCabang, "idCabang", value); }
+    public static string IdCabang { get => GetText(ref M.idCabang, "idCabang"); set => SetText(ref M.idCabang, "idCabang", value); }
 
-    public static string NamaCabang { get => GetText(ref _namaCabang, "namaCabang"); set => SetMirrored(ref _namaCabang, "namaCabang", "nama_cabang_admin", value); }
+    public static string NamaCabang { get => GetText(ref M.namaCabang, "namaCabang"); set => SetMirrored(ref M.namaCabang, "namaCabang", "nama_cabang_admin", value); }
 
-    public static bool ExtendedClass { get => GetBool(ref _extendedClass, "extendedClass"); set => SetBool(ref _extendedClass, "extendedClass", value); }
+    public static bool ExtendedClass { get => GetBool(ref M.extendedClass, "extendedClass"); set => SetBool(ref M.extendedClass, "extendedClass", value); }
 
     /// <summary>The device id, fixed on first use; the administrator marker while an administrator is signed in.</summary>
     public static string DeviceUid
@@ -91,9 +102,10 @@ public static class AccountData
         get
         {
             var store = Store;
-            if (_deviceUid == "") _deviceUid = store.GetString("deviceUid", AppHost.Engine.Services.Get<DeviceInfo>().DeviceId);
-            store.SetString("deviceUid", _deviceUid);
-            return IsAdmin ? AppHost.Settings.AdminDeviceMarker : _deviceUid;
+            var m = M;
+            if (m.deviceUid == "") m.deviceUid = store.GetString("deviceUid", AppHost.Engine.Services.Get<DeviceInfo>().DeviceId);
+            store.SetString("deviceUid", m.deviceUid);
+            return IsAdmin ? AppHost.Settings.AdminDeviceMarker : m.deviceUid;
         }
     }
 

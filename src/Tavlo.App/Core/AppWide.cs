@@ -2,19 +2,20 @@ using Tavlo.Platform.Elements;
 
 namespace Tavlo.App.Core;
 
-/// <summary>The one registered instance of an app-wide component: the first made claims the slot and survives screen loads; later copies remove themselves.</summary>
+/// <summary>The one registered instance of an app-wide component, per app: the first made claims the slot and survives screen loads; later copies remove themselves.</summary>
 public static class AppWide
 {
-    /// <summary>True while the instance in the slot still serves the running app.</summary>
-    public static bool IsLive<T>(T? component) where T : Component =>
-        component != null && !component.IsDestroyed && AppHost.IsStarted && component.Engine == AppHost.Engine;
+    /// <summary>True while the instance still serves its app.</summary>
+    public static bool IsLive<T>(T? component) where T : Component => component != null && !component.IsDestroyed;
 
-    /// <summary>From a component's Awake: true when it now holds the slot; a second copy destroys its element (or only itself) and gets false.</summary>
-    public static bool Claim<T>(ref T? slot, T self, bool copyTakesItsElement = true) where T : Component
+    /// <summary>From a component's Awake: true when it now holds its app's slot; a second copy destroys its element (or only itself) and gets false.</summary>
+    public static bool Claim<T>(T self, bool copyTakesItsElement = true) where T : Component
     {
+        var app = AppHost.Of(self.Engine);
+        var slot = app.AppWide<T>();
         if (!IsLive(slot))
         {
-            slot = self;
+            app.SetAppWide(self);
             self.Element.MarkPersistent();
             return true;
         }
@@ -24,14 +25,23 @@ public static class AppWide
         return false;
     }
 
-    /// <summary>The registered instance, else the first among the loaded screens; with a root name, else one made on a new root.</summary>
-    public static T? Find<T>(ref T? slot, string? newRootName = null) where T : Component, new()
+    /// <summary>From a component's OnDestroy: empties its app's slot when it held it.</summary>
+    public static void Release<T>(T self) where T : Component
     {
+        var app = self.Engine.Services.Find<AppState>();
+        if (app != null && app.AppWide<T>() == self) app.SetAppWide<T>(null);
+    }
+
+    /// <summary>The current app's registered instance, else the first among the loaded screens; with a root name, else one made on a new root.</summary>
+    public static T? Find<T>(string? newRootName = null) where T : Component, new()
+    {
+        var app = AppHost.State;
+        var slot = app.AppWide<T>();
         if (IsLive(slot)) return slot;
-        slot = null;
-        var found = AppHost.Engine.FindFirst<T>(includeInactive: true);
-        if (found == null && newRootName != null) found = AppHost.Engine.CreateRoot(newRootName).AddComponent<T>();
-        if (found != null && !IsLive(slot)) Claim(ref slot, found);
-        return slot;
+        app.SetAppWide<T>(null);
+        var found = app.Engine.FindFirst<T>(includeInactive: true);
+        if (found == null && newRootName != null) found = app.Engine.CreateRoot(newRootName).AddComponent<T>();
+        if (found != null && !IsLive(app.AppWide<T>())) Claim(found);
+        return app.AppWide<T>();
     }
 }

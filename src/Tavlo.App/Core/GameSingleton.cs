@@ -5,8 +5,6 @@ namespace Tavlo.App.Core;
 /// <summary>The app state: the screen router, what the screens hand to each other, and the pause rule.</summary>
 public sealed partial class GameSingleton : Component
 {
-    private static GameSingleton? _instance;
-
     public string? sceneToLoad;
     public string? previousScene;
     public ContentType downloadContent = ContentType.NONE;
@@ -23,8 +21,8 @@ public sealed partial class GameSingleton : Component
     {
         get
         {
-            var before = _instance;
-            var found = AppWide.Find(ref _instance);
+            var before = AppHost.State.AppWide<GameSingleton>();
+            var found = AppWide.Find<GameSingleton>();
             if (found != null && found != before) found.HookScreens();
             return found;
         }
@@ -33,7 +31,7 @@ public sealed partial class GameSingleton : Component
     protected override void Awake()
     {
         lastPaused = Engine.WallClock.Now;
-        if (AppWide.Claim(ref _instance, this, copyTakesItsElement: false)) HookScreens();
+        if (AppWide.Claim(this, copyTakesItsElement: false)) HookScreens();
     }
 
     private void HookScreens()
@@ -45,7 +43,7 @@ public sealed partial class GameSingleton : Component
     protected override void OnDestroy()
     {
         Engine.Screens.Loaded -= OnScreenLoaded;
-        if (_instance == this) _instance = null;
+        AppWide.Release(this);
     }
 
     private void OnScreenLoaded(string name) => routeStarted = false;

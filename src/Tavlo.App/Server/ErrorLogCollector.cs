@@ -10,18 +10,17 @@ namespace Tavlo.App.Server;
 /// <summary>Reports failed requests and error log lines to the maker's error-collection endpoint, with one fail-over.</summary>
 public sealed class ErrorLogCollector : Component
 {
-    private static ErrorLogCollector? _instance;
     private bool hooked;
 
     /// <summary>The registered collector; found among the loaded screens, or made on a new element when there is none.</summary>
     public static ErrorLogCollector instance
     {
-        get => AppWide.Find(ref _instance, "ErrorLogCollector")!;
+        get => AppWide.Find<ErrorLogCollector>("ErrorLogCollector")!;
     }
 
     protected override void Awake()
     {
-        AppWide.Claim(ref _instance, this);
+        AppWide.Claim(this);
     }
 
     protected override void Start()
@@ -34,7 +33,7 @@ public sealed class ErrorLogCollector : Component
     protected override void OnDestroy()
     {
         if (hooked) Engine.Log.LineLogged -= OnLogLine;
-        if (_instance == this) _instance = null;
+        AppWide.Release(this);
     }
 
     private void OnLogLine(LogLine line)

@@ -15,10 +15,18 @@ public static class PendingResults
 {
     public const string Folder = "pending_results";
 
-    static PendingResults() => AppHost.OnReset(() => Version = 0);
+    /// <summary>One app's count of changes.</summary>
+    private sealed class Changes
+    {
+        public int Version;
+    }
 
     /// <summary>Moves on with every change, so a screen line can tell cheaply when to count again.</summary>
-    public static int Version { get; private set; }
+    public static int Version
+    {
+        get => AppHost.State.Part<Changes>().Version;
+        private set => AppHost.State.Part<Changes>().Version = value;
+    }
 
     /// <summary>Keeps the result (again, when it is kept already); false when the disk refused.</summary>
     public static bool Keep(PendingResult result)

@@ -17,14 +17,14 @@ public static class ResultUploader
     /// <summary>The reason kept for a refusal whose answer gave none.</summary>
     public const string NoReason = "no reason given.";
 
-    private static readonly HashSet<string> sending = new();
-    private static Element? caller;
-
-    static ResultUploader() => AppHost.OnReset(() =>
+    /// <summary>What one app keeps: the sessions on their way, and the persistent element their requests run for.</summary>
+    private sealed class Sends
     {
-        sending.Clear();
-        caller = null;
-    });
+        public readonly HashSet<string> Sessions = new();
+        public Element? Caller;
+    }
+
+    private static HashSet<string> sending => AppHost.State.Part<Sends>().Sessions;
 
     /// <summary>Keeps the result, then sends it; <paramref name="callback"/> gets the answer while <paramref name="screenElement"/> is live.</summary>
     public static void Upload(PendingResult result, Action<string, bool> callback, Element screenElement)
@@ -101,12 +101,14 @@ public static class ResultUploader
     {
         get
         {
-            if (caller == null || !caller.Exists || caller.Engine != AppHost.Engine)
+            var app = AppHost.State;
+            var sends = app.Part<Sends>();
+            if (sends.Caller == null || !sends.Caller.Exists)
             {
-                caller = AppHost.Engine.CreateRoot("ResultUploader");
-                caller.MarkPersistent();
+                sends.Caller = app.Engine.CreateRoot("ResultUploader");
+                sends.Caller.MarkPersistent();
             }
-            return caller;
+            return sends.Caller;
         }
     }
 }

@@ -92,10 +92,18 @@ public static class TavloInstantServerAccess
             .Add("mode", Lower(mode)).Add("score", score).Add("time", time).Add("incorrect_total", jumlah_salah)
             .Add("correct_total", jumlah_benar).Add("pairing", pairing).Add("session", session), overlay, true, callback, caller);
 
-    /// <summary>Raised after an answer said the token is no longer valid and the account was signed out; the shell returns to the sign-in.</summary>
-    public static event Action? TokenRefused;
+    /// <summary>One app's handlers of a refused token.</summary>
+    private sealed class Refusals
+    {
+        public Action? TokenRefused;
+    }
 
-    static TavloInstantServerAccess() => AppHost.OnReset(() => TokenRefused = null);
+    /// <summary>Raised, in the current app, after an answer said the token is no longer valid and the account was signed out; the shell returns to the sign-in.</summary>
+    public static event Action? TokenRefused
+    {
+        add => AppHost.State.Part<Refusals>().TokenRefused += value;
+        remove => AppHost.State.Part<Refusals>().TokenRefused -= value;
+    }
 
     /// <summary>The invalid-token check: an answer holding "INVALID_TOKEN" signs the user out and raises <see cref="TokenRefused"/>.</summary>
     public static void OnTokenInvalid(string answer)
@@ -103,7 +111,7 @@ public static class TavloInstantServerAccess
         if (answer == null || !answer.Contains("INVALID_TOKEN")) return;
         AccountData.ClearData();
         AccountData.ClearAdminData();
-        TokenRefused?.Invoke();
+        AppHost.State.Part<Refusals>().TokenRefused?.Invoke();
     }
 
     private static readonly Action<string> TokenCheck = OnTokenInvalid;

@@ -21,7 +21,6 @@ public sealed class WWWHandler : Component
     internal const float HideDelaySeconds = 3;
     private const string GiveUpText = FailureText.GaveUp;
 
-    private static WWWHandler? _instance;
 
     public Element? canvas;
     public Element? circle;
@@ -38,7 +37,7 @@ public sealed class WWWHandler : Component
     /// <summary>The registered runner; found among the loaded screens, or made on a new persistent element without overlay.</summary>
     public static WWWHandler Instance
     {
-        get => AppWide.Find(ref _instance, "WWWHandler")!;
+        get => AppWide.Find<WWWHandler>("WWWHandler")!;
     }
 
     protected override void Awake()
@@ -46,12 +45,12 @@ public sealed class WWWHandler : Component
         canvas = Element.Find("Canvas");
         circle = Element.Find("Canvas/LoadingCircle/Circle");
         fade = canvas?.GetComponent<OpacityGroup>();
-        AppWide.Claim(ref _instance, this);
+        AppWide.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        AppWide.Release(this);
     }
 
     protected override void Update()

@@ -10,7 +10,7 @@ namespace Tavlo.App.Shell;
 /// <summary>Gives an engine the services the app uses, all kept under one data folder.</summary>
 public static class AppServices
 {
-    /// <summary>Installs HTTP, the data folder, the three stores, device information, random numbers and the modal queue, starts the app's statics, then the student's settings.</summary>
+    /// <summary>Installs HTTP, the data folder, the three stores, device information, random numbers and the modal queue, starts the app with a state of its own, then the student's settings.</summary>
     public static void Install(Engine engine, DataFolder data, AppSettings settings)
     {
         engine.Services.Set(new HttpService());

@@ -41,8 +41,10 @@ public sealed class DownloadFailureTests : IDisposable
 
     private Text Message => app.Ui.Find(ErrorCard + "/Text").GetComponent<Text>()!;
 
-    // Frame time runs while the transfers wait, as it does for a student watching a stalled download.
-    private void WaitForMessage() => app.StepUntil(() => app.Engine.FindElement(ErrorCard)?.ActiveInHierarchy == true, "the loading screen's message", timeRuns: true);
+    // Frame time runs while the transfers wait only for a stalled download, as it does for a student watching one;
+    // otherwise a slow answer on a loaded machine would count as a stall.
+    private void WaitForMessage(bool stalled = false) =>
+        app.StepUntil(() => app.Engine.FindElement(ErrorCard)?.ActiveInHierarchy == true, "the loading screen's message", timeRuns: stalled);
 
     private void RetryReachesTheCards()
     {
@@ -118,7 +120,7 @@ public sealed class DownloadFailureTests : IDisposable
         Assert.True(app.Ui.Find("LoadingScreen/Back").ActiveInHierarchy, "no way back while the download stalls");
         app.Ui.Seconds(ContentDownloaderSeconds - 5);
         Assert.False(app.Ui.Find("LoadingScreen/PopUpOverlay").ActiveInHierarchy, "told before the give-up time");
-        WaitForMessage();
+        WaitForMessage(stalled: true);
         Assert.Contains("the server does not answer", Message.Value);
         RetryReachesTheCards();
     }

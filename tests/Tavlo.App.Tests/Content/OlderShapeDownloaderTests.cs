@@ -98,7 +98,11 @@ public sealed class OlderShapeDownloaderTests : IDisposable
         Answer($"{{\"text_file\":{F(0)},\"audio_file\":{{\"1U2\":[]}}}}");
         var d = Make<MatchingQuizDownloadContent>();
         d.startDownload();
-        app.StepUntil(() => d.done, "the restarted download", maxFrames: 400, timeRuns: true);
+        // Frame time runs only while the hanging request is out (past the 15 s stall time), so a slow answer on a
+        // loaded machine never counts as a stall.
+        app.StepUntil(() => server.Requests.Any(r => r.Path == "/f/0"), "the first request of file 0");
+        app.Ui.Seconds(16);
+        app.StepUntil(() => d.done, "the restarted download");
         var tries = server.Requests.Where(r => r.Path == "/f/0").Select(r => r.Query).ToList();
         Assert.Equal(2, tries.Count);
         Assert.NotEqual(tries[0], tries[1]);

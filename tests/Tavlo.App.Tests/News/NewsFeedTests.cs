@@ -40,10 +40,10 @@ public sealed class NewsFeedTests : IDisposable
 
     private string NewsPicture(string file) => server.Host.BaseAddress + "news/" + file;
 
-    private void OpenNews(bool stalls = false)
+    private void OpenNews()
     {
         app.Engine.Screens.Load(NewsScreen.Name);
-        app.StepUntil(timeRuns: stalls, condition: () => app.Engine.Screens.ActiveName == NewsScreen.Name
+        app.StepUntil(condition: () => app.Engine.Screens.ActiveName == NewsScreen.Name
             && (Loader.loadingText!.Element.ActiveSelf == false || Loader.loadingText.Value == "No News." || PopUpShown), what: "the news or their failure");
     }
 
@@ -85,7 +85,12 @@ public sealed class NewsFeedTests : IDisposable
     {
         server.Host.Faults.Set(new FaultRule(FaultKind.Stall, "news/lanterns.png"));
 
-        OpenNews(stalls: true);
+        // Frame time stands while the first picture comes, runs through the stalled one's limit, then stands again for
+        // the last, so a slow answer on a loaded machine is no stall.
+        app.Engine.Screens.Load(NewsScreen.Name);
+        app.StepUntil(() => app.Engine.FindFirst<NewsLoader>()?.newsContainer?.Children.Count == 1, "the first tile");
+        app.Ui.Seconds(Loader.pictureStallSeconds + 1);
+        app.StepUntil(() => Loader.newsContainer!.Children.Count == 3, "the later tiles");
 
         Assert.Equal(new[] { true, false, true }, Tiles.Select(t => t.newsThumbnail!.Element.Parent!.ActiveSelf));
         Assert.Null(Tiles[1].newsImage);

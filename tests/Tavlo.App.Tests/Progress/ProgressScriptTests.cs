@@ -5,8 +5,8 @@ namespace Tavlo.App.Tests.Progress;
 /// <summary>The progress walk-through script (scripts/progress.ui) run headless against the dev server, as the desktop app runs it in a window.</summary>
 public sealed class ProgressScriptTests : IDisposable
 {
-    // On a clock of its own: the seeded term, and so the unit list's heading the script expects, is dated from the server's day.
-    private readonly DevServer server = new(time: new SteppedTime());
+    // The server's today is the app's, so the term the script reads is the same on every day it runs.
+    private readonly DevServer server = new();
     private readonly AppTestHost app = new(frameSeconds: 1f / 60);
 
     public void Dispose()

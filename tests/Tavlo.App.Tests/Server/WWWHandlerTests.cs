@@ -82,12 +82,16 @@ public sealed class WWWHandlerTests : IDisposable
     {
         server.SetFault("main", LoopbackFault.Drip, new string('x', 20), dripSeconds: 0.1);
         Send("main", "alt");
-        // One frame is a second of frame time while the bytes come every tenth of a real second.
-        for (int i = 0; i < 2000 && answers.Count == 0; i++)
+        // Two frames of a second for each byte the server sends: 40 s of frame time in all, twice the stall time, while
+        // a byte comes every 2 s of it however slowly this machine runs; the end then takes no frame time.
+        app.Engine.Step(0f);
+        for (int sent = 1; sent <= 20; sent++)
         {
+            server.WaitForDripped(sent, TimeSpan.FromSeconds(30));
             app.Engine.Step(1f);
-            Thread.Sleep(10);
+            app.Engine.Step(1f);
         }
+        app.Ui.UntilReal(() => answers.Count > 0, "the dripped answer");
         Assert.Equal(new[] { (new string('x', 20), true) }, answers);
         Assert.DoesNotContain("Request Time Out!", app.LogTexts);
     }

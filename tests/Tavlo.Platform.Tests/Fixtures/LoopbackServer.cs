@@ -25,6 +25,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly ConcurrentDictionary<string, ConcurrentQueue<Behaviour>> once = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<TcpClient, Task> connections = new();
     private readonly List<LoopbackRequest> requests = [];
+    private int dripped;
     private readonly Task acceptLoop;
 
     private LoopbackServer()
@@ -79,6 +80,22 @@ public sealed class LoopbackServer : IDisposable
                 Monitor.Wait(requests, left);
             }
             return requests[index];
+        }
+    }
+
+    /// <summary>Waits, in real time up to the cap, until the dripping answers have sent that many bytes in all.</summary>
+    public void WaitForDripped(int bytes, TimeSpan cap)
+    {
+        long deadline = Environment.TickCount64 + (long)cap.TotalMilliseconds;
+        lock (requests)
+        {
+            while (dripped < bytes)
+            {
+                TimeSpan left = TimeSpan.FromMilliseconds(deadline - Environment.TickCount64);
+                if (left <= TimeSpan.Zero)
+                    throw new TimeoutException($"waited {cap.TotalSeconds:0.#} s for {bytes} dripped bytes, but the loopback server sent {dripped}");
+                Monitor.Wait(requests, left);
+            }
         }
     }
 
@@ -169,6 +186,11 @@ public sealed class LoopbackServer : IDisposable
                 {
                     await Task.Delay(behaviour.DripInterval, stopping.Token);
                     await WriteAsync(stream, body.AsSpan(i, 1).ToArray());
+                    lock (requests)
+                    {
+                        dripped++;
+                        Monitor.PulseAll(requests);
+                    }
                 }
                 break;
             case LoopbackFault.ChunkedNoEnd:

@@ -1,2 +1,0 @@
-// The app keeps its singletons in static fields, so its tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
