@@ -24,19 +24,25 @@ public static class ServerBench
 
     // A token call after a burst of uploads may be this much slower than before it, no more.
     private const double MinAfterUploads = 0.9;
-    private const int Rounds = 3;
+    // Two equal processes measured in turns differ by up to 15 % in a round; nine rounds a side hold the medians within a
+    // few per cent, so that a tenth is a difference and not the noise.
+    private const int AfterUploadsRounds = 9;
+    private const int Rounds = 5;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
+    // Long enough for the runtime to finish compiling each scenario's hot paths on one or two CPUs: measured from the
+    // first second, a process on one CPU still runs a third of its requests through unoptimised code.
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(5);
 
-    // The CPUs of the first and second server process, and of nginx and the load; none when the machine is small.
-    private static readonly bool Pinned = Environment.ProcessorCount >= 12;
-    private static readonly string? FirstCpus = Pinned ? "0-3" : null;
-    private static readonly string? SecondCpus = Pinned ? "4-7" : null;
-    private static readonly string? RestCpus = Pinned ? $"8-{Environment.ProcessorCount - 1}" : null;
+    private static readonly BenchCpus Cpus = BenchCpus.FromEnvironment();
+    private static readonly string? FirstCpus = Cpus.FirstServer;
+    private static readonly string? SecondCpus = Cpus.SecondServer;
 
     /// <summary>One measurement: the load goes to one URL (nginx); with UniqueSessions every request adds a "session" field
     /// of its own (quiz results, each one stored).</summary>
-    private sealed record Scenario(string Name, string Url, string Body, double TargetRatio, bool UniqueSessions = false);
+    /// <remarks>Servers are the processes behind the URL, started with --log: the student API answers a failure with an
+    /// envelope and HTTP 200, which wrk counts as a success, so a warning in their log during a run marks it failed.</remarks>
+    private sealed record Scenario(string Name, string Url, string Body, double TargetRatio, IReadOnlyList<DevServerProcess> Servers,
+        bool UniqueSessions = false);
 
     private sealed record Figures(double Rps, double P99, bool Failures);
 
@@ -45,25 +51,25 @@ public static class ServerBench
         var data = Path.Combine(Path.GetTempPath(), "tavlo-server-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var wrk = FindWrk();
         Console.WriteLine($"server calls through nginx: {Connections} concurrent connections on loopback, {Rounds} interleaved rounds of {Round.TotalSeconds:0} s each after {WarmUp.TotalSeconds:0} s of warm-up, medians; load by {(wrk is null ? "HttpClient (saturates near 40 % of wrk's figures)" : "wrk")}; "
-            + (Pinned ? $"server processes on CPUs {FirstCpus} and {SecondCpus}, the constant answer on {FirstCpus}, nginx and the load on {RestCpus}" : "not pinned (fewer than 12 CPUs)"));
+            + Cpus);
         try
         {
             var constantPort = NginxBalancer.FreePort();
             await using var constant = await ConstantServer.StartAsync(constantPort, FirstCpus);
-            await using var constantNginx = await NginxBalancer.StartAsync([constantPort], workers: 4, cpus: RestCpus);
+            await using var constantNginx = await NginxBalancer.StartAsync([constantPort], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx);
             // A form of the token calls' size, though the constant answer looks at no field of it.
             var peerForm = $"auth={DevServerOptions.DefaultApiKey}&token={new string('x', 43)}";
-            var peer = new Scenario("constant answer (peer)", constantNginx.BaseAddress + "constant", peerForm, 1);
+            var peer = new Scenario("constant answer (peer)", constantNginx.BaseAddress + "constant", peerForm, 1, []);
 
             var sqliteData = Path.Combine(data, "sqlite");
             var sqlitePort = NginxBalancer.FreePort();
-            await using (var sqlite = await DevServerProcess.StartOnAsync(FirstCpus, "--urls", $"http://127.0.0.1:{sqlitePort}", "--data", sqliteData))
+            await using (var sqlite = await DevServerProcess.StartOnAsync(FirstCpus, "--urls", $"http://127.0.0.1:{sqlitePort}", "--data", sqliteData, "--log"))
             {
                 await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(sqliteData, "tavlo.db")}");
                 await HistoryFixture.WriteAsync(connection);
-                await using var nginx = await NginxBalancer.StartAsync([sqlitePort], workers: 4, cpus: RestCpus);
-                await MeasureServer(wrk, peer, "sqlite", nginx, judgedAlone: true);
-                await MeasureAfterUploads(wrk, peer, "sqlite", nginx);
+                await using var nginx = await NginxBalancer.StartAsync([sqlitePort], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx);
+                await MeasureServer(wrk, peer, "sqlite", nginx, [sqlite], judgedAlone: true);
+                await MeasureAfterUploads(wrk, peer, "sqlite", nginx, [sqlite]);
             }
             if (Environment.GetEnvironmentVariable(PostgresVariable) is not { Length: > 0 } postgres)
             {
@@ -72,21 +78,22 @@ public static class ServerBench
             }
             // Processes of their own, as deployed behind nginx; they share the data folder's content only.
             var ports = new[] { NginxBalancer.FreePort(), NginxBalancer.FreePort() };
-            string[] Args(int port) => ["--urls", $"http://127.0.0.1:{port}", "--data", Path.Combine(data, "postgres"), "--database", postgres, "--trusted-proxy", "127.0.0.1"];
+            string[] Args(int port) => ["--urls", $"http://127.0.0.1:{port}", "--data", Path.Combine(data, "postgres"), "--database", postgres, "--trusted-proxy", "127.0.0.1", "--log"];
             await using var one = await DevServerProcess.StartOnAsync(FirstCpus, Args(ports[0]));
             await using (var connection = new Npgsql.NpgsqlConnection(postgres))
             {
                 await HistoryFixture.WriteAsync(connection);
             }
             double oneRps;
-            await using (var nginx = await NginxBalancer.StartAsync([ports[0]], workers: 4, cpus: RestCpus))
+            await using (var nginx = await NginxBalancer.StartAsync([ports[0]], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx))
             {
-                oneRps = await MeasureServer(wrk, peer, "postgres, 1 process", nginx, judgedAlone: true);
+                oneRps = await MeasureServer(wrk, peer, "postgres, 1 process", nginx, [one], judgedAlone: true);
+                await MeasureAfterUploads(wrk, peer, "postgres, 1 process", nginx, [one]);
             }
             await using var two = await DevServerProcess.StartOnAsync(SecondCpus, Args(ports[1]));
-            await using (var nginx = await NginxBalancer.StartAsync(ports, workers: 4, cpus: RestCpus))
+            await using (var nginx = await NginxBalancer.StartAsync(ports, workers: Cpus.NginxWorkers, cpus: Cpus.Nginx))
             {
-                var twoRps = await MeasureServer(wrk, peer, "postgres, 2 processes", nginx, judgedAlone: false);
+                var twoRps = await MeasureServer(wrk, peer, "postgres, 2 processes", nginx, [one, two], judgedAlone: false);
                 var scale = twoRps / oneRps;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  two processes / one, token call: {scale:0.00}x (target >= 1.60x)"));
                 // Without a one-process figure there is no gain to judge, not an infinite one.
@@ -113,7 +120,8 @@ public static class ServerBench
 
     /// <summary>The token call and the progress answers through nginx, taking turns with the peer; returns the token call's requests per second.</summary>
     /// <remarks>The ratio and p99 targets hold for one process; two are judged by their gain over one.</remarks>
-    private static async Task<double> MeasureServer(string? wrk, Scenario peer, string store, NginxBalancer nginx, bool judgedAlone)
+    private static async Task<double> MeasureServer(string? wrk, Scenario peer, string store, NginxBalancer nginx, IReadOnlyList<DevServerProcess> servers,
+        bool judgedAlone)
     {
         var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
         string TokenForm(string token) => $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(token)}";
@@ -121,14 +129,14 @@ public static class ServerBench
         var progress = "get_matchingquiz_progress_data";
         List<Scenario> scenarios =
         [
-            new($"{store} get_current_term (token call)", api + "get_current_term", seeded, 0.5),
-            new($"{store} progress, seeded student", api + progress, $"{seeded}&lesson_plan_code=MEANING-L1&mode=main", 0.25),
+            new($"{store} get_current_term (token call)", api + "get_current_term", seeded, 0.5, servers),
+            new($"{store} progress, seeded student", api + progress, $"{seeded}&lesson_plan_code=MEANING-L1&mode=main", 0.25, servers),
         ];
         foreach (var units in HistoryFixture.Units)
         {
             var form = TokenForm(await SignIn(api, HistoryFixture.Student(units)));
             scenarios.Add(new($"{store} progress, {units} unit{(units == 1 ? "" : "s")}", api + progress,
-                $"{form}&lesson_plan_code={HistoryFixture.Plan(units)}&mode=main", 0));
+                $"{form}&lesson_plan_code={HistoryFixture.Plan(units)}&mode=main", 0, servers));
         }
         Scenario[] all = [peer, .. scenarios];
         foreach (var s in all)
@@ -190,20 +198,20 @@ public static class ServerBench
     }
 
     /// <summary>The token call before and after the same process stored quiz results for a while, each as a ratio to the peer.</summary>
-    private static async Task MeasureAfterUploads(string? wrk, Scenario peer, string store, NginxBalancer nginx)
+    private static async Task MeasureAfterUploads(string? wrk, Scenario peer, string store, NginxBalancer nginx, IReadOnlyList<DevServerProcess> servers)
     {
         var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
         var form = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(await SignIn(api, "S1001"))}";
-        var tokenCall = new Scenario($"{store} get_current_term (token call)", api + "get_current_term", form, 0.5);
+        var tokenCall = new Scenario($"{store} get_current_term (token call)", api + "get_current_term", form, 0.5, servers);
         var pairing = Uri.EscapeDataString("你(nǐ[3]) 好(hǎo[3]):hello:hello");
         var uploads = new Scenario($"{store} send_matchingquiz_result", api + "send_matchingquiz_result",
             $"{form}&lesson_plan_code=MEANING-L1&unit=1&story=1&product_code=x&mode=main&score=100&time=01:05&incorrect_total=0&correct_total=1&pairing={pairing}",
-            0, UniqueSessions: true);
+            0, servers, UniqueSessions: true);
         async Task<double> Ratio()
         {
             var peerRps = new List<double>();
             var tokenRps = new List<double>();
-            for (var r = 0; r < Rounds; r++)
+            for (var r = 0; r < AfterUploadsRounds; r++)
             {
                 peerRps.Add((await Load(wrk, peer, Round)).Rps);
                 tokenRps.Add((await Load(wrk, tokenCall, Round)).Rps);
@@ -221,11 +229,26 @@ public static class ServerBench
             Summary.Format($">= {MinAfterUploads:0.00}x"), !stored.Failures && kept >= MinAfterUploads);
     }
 
-    /// <summary>One run of a scenario.</summary>
+    /// <summary>One run of a scenario; failed when wrk saw an error status or a socket error, or a server logged a failure.</summary>
     private static async Task<Figures> Load(string? wrk, Scenario s, TimeSpan duration)
     {
+        var logged = s.Servers.Select(p => p.Output.Length).ToArray();
         var (rps, p99, failures) = wrk is null ? await RunHttpClient(s.Url, s.Body, s.UniqueSessions, Connections, duration)
             : await RunWrk(wrk, s.Name, s.Url, s.Body, s.UniqueSessions, Connections, duration);
+        if (rps <= 0)
+        {
+            Console.WriteLine($"  {s.Name}: no request answered in {duration.TotalSeconds:0} s");
+            failures = true;
+        }
+        for (var i = 0; i < s.Servers.Count; i++)
+        {
+            var added = s.Servers[i].Output[logged[i]..];
+            if (added.Split('\n').FirstOrDefault(line => line.StartsWith("warn", StringComparison.Ordinal) || line.StartsWith("fail", StringComparison.Ordinal)) is { } line)
+            {
+                Console.WriteLine($"  {s.Name}: server {i + 1} logged: {line}");
+                failures = true;
+            }
+        }
         return new Figures(rps, p99, failures);
     }
 
@@ -278,9 +301,9 @@ public static class ServerBench
                 wrk.body = "{body}"
                 wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
                 """);
-        string[] args = ["-t", Math.Min(4, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
+        string[] args = ["-t", Math.Min(Cpus.LoadThreads, connections).ToString(CultureInfo.InvariantCulture), "-c", connections.ToString(CultureInfo.InvariantCulture),
             "-d", $"{duration.TotalSeconds:0}s", "--latency", "-s", script, url];
-        var start = new ProcessStartInfo(RestCpus is null ? wrk : "taskset", RestCpus is null ? args : ["-c", RestCpus, wrk, .. args])
+        var start = new ProcessStartInfo(Cpus.Load is null ? wrk : "taskset", Cpus.Load is null ? args : ["-c", Cpus.Load, wrk, .. args])
         {
             RedirectStandardOutput = true,
         };

@@ -58,17 +58,8 @@ internal static class AccountEndpoints
             : ApiAnswer.Success(new SignInData(token, StudentRecords.From(student)), DevServerJson.Default.SignInData);
     }
 
-    public static async ValueTask<ApiAnswer> TokenSignIn(ApiCall call)
-    {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
-        return student.Suspended
-            ? ApiAnswer.Suspended()
-            : ApiAnswer.Success(StudentRecords.From(student), DevServerJson.Default.StudentRecord);
-    }
+    public static ValueTask<ApiAnswer> TokenSignIn(ApiCall call) =>
+        ValueTask.FromResult(ApiAnswer.Success(StudentRecords.From(call.Student), DevServerJson.Default.StudentRecord));
 
     public static async ValueTask<ApiAnswer> SignInNotify(ApiCall call)
     {
@@ -90,14 +81,10 @@ internal static class AccountEndpoints
         return ApiAnswer.Success(new NoticeData(topic), DevServerJson.Default.NoticeData);
     }
 
-    public static async ValueTask<ApiAnswer> GetAccountStatus(ApiCall call)
+    public static ValueTask<ApiAnswer> GetAccountStatus(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var student = call.Student;
         var status = student.Suspended ? "SUSPENDED" : "ACTIVE";
-        return ApiAnswer.Success(new AccountStatusData(student.Id, status), DevServerJson.Default.AccountStatusData, status);
+        return ValueTask.FromResult(ApiAnswer.Success(new AccountStatusData(student.Id, status), DevServerJson.Default.AccountStatusData, status));
     }
 }

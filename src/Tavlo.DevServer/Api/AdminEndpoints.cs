@@ -10,11 +10,7 @@ internal static class AdminEndpoints
 
     public static async ValueTask<ApiAnswer> GetAdminStudents(ApiCall call)
     {
-        var admin = await call.TokenOwnerAsync();
-        if (admin is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var admin = call.Student;
         if (!admin.IsAdmin)
         {
             return ApiAnswer.Failed(NotAdmin);
@@ -27,11 +23,7 @@ internal static class AdminEndpoints
 
     public static async ValueTask<ApiAnswer> AdminLoginAsStudent(ApiCall call)
     {
-        var admin = await call.TokenOwnerAsync();
-        if (admin is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var admin = call.Student;
         if (!admin.IsAdmin)
         {
             return ApiAnswer.Failed(NotAdmin);

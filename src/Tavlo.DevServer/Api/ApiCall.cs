@@ -44,29 +44,42 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, Htt
             && int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out value);
     }
 
-    private Student? owner;
-    private bool ownerKnown;
-
-    /// <summary>The account of the request's "token", or null when it is unknown, expired or revoked.</summary>
-    /// <remarks>Looked up once per request: the suspension check before the handler and the handler share it.</remarks>
-    public async ValueTask<Student?> TokenOwnerAsync()
+    /// <summary>The unit and story number fields with the mode of a call about one story; the refusal when one is not
+    /// valid, else null. Unit and story may be empty (read as 0, all) where allowEmpty says so.</summary>
+    public ApiAnswer? StoryRefusal(bool allowEmpty, out string mode, out int unit, out int story)
     {
-        if (ownerKnown)
+        story = 0;
+        if (!TryMode(out mode))
         {
-            return owner;
+            unit = 0;
+            return ApiAnswer.Failed(CourseEndpoints.UnknownMode);
         }
-        await using var db = await Server.Database.ReadAsync();
-        return await TokenOwnerAsync(db);
+        return TryNumber("unit", allowEmpty, out unit) && TryNumber("story", allowEmpty, out story) ? null : ApiAnswer.Failed(CourseEndpoints.UnknownStory);
     }
 
-    /// <summary>The same lookup on a connection the caller already holds.</summary>
-    public async ValueTask<Student?> TokenOwnerAsync(Storage.Lease db)
+    private Student? student;
+
+    /// <summary>The account of the request's token, checked before any token endpoint's handler runs.</summary>
+    public Student Student => student ?? throw new InvalidOperationException("This call's token has not been checked.");
+
+    /// <summary>Looks the request's "token" up once: the refusal when it is unknown, expired or revoked, or its account is
+    /// suspended and allowSuspended is not set; else null, and <see cref="Student"/> is its account.</summary>
+    public async ValueTask<ApiAnswer?> CheckTokenAsync(bool allowSuspended)
     {
-        if (!ownerKnown)
+        Student? found;
+        await using (var db = await Server.Database.ReadAsync())
         {
-            owner = await StudentQueries.FindByTokenAsync(db, Field("token"), Server.Now);
-            ownerKnown = true;
+            found = await StudentQueries.FindByTokenAsync(db, Field("token"), Server.Now);
         }
-        return owner;
+        if (found is null)
+        {
+            return ApiAnswer.InvalidToken();
+        }
+        if (found.Suspended && !allowSuspended)
+        {
+            return ApiAnswer.Suspended();
+        }
+        student = found;
+        return null;
     }
 }

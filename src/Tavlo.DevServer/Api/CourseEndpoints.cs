@@ -10,16 +10,12 @@ internal static class CourseEndpoints
     public const string UnknownMode = "Unknown mode; use main, extra or extended.";
     public const string UnknownStory = "Unknown unit or story.";
 
-    public static async ValueTask<ApiAnswer> GetCurrentTerm(ApiCall call)
+    public static ValueTask<ApiAnswer> GetCurrentTerm(ApiCall call)
     {
-        if (await call.TokenOwnerAsync() is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
         var term = call.Server.Terms.Current(call.Server.Today);
         var current = term is not null;
         var (from, to, notice) = term ?? ("", "", "");
-        return ApiAnswer.Written(w =>
+        return ValueTask.FromResult(ApiAnswer.Written(w =>
         {
             w.WriteStartObject();
             w.WriteString("term_status", current ? "current_term" : "no_term");
@@ -27,16 +23,12 @@ internal static class CourseEndpoints
             w.WriteString("to_date", to);
             w.WriteString("end_term_notice", notice);
             w.WriteEndObject();
-        });
+        }));
     }
 
     public static async ValueTask<ApiAnswer> GetDailyQuizAvailability(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var student = call.Student;
         if (!call.TryMode(out var mode))
         {
             return ApiAnswer.Failed(UnknownMode);
@@ -50,11 +42,7 @@ internal static class CourseEndpoints
 
     public static async ValueTask<ApiAnswer> GetDailyUpload(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var student = call.Student;
         var done = await AttemptsTodayAsync(call, student.Id, "");
         var percentage = student.QuizLimit <= 0 ? 0 : Math.Round(Math.Min(100.0, done * 100.0 / student.QuizLimit), 2, MidpointRounding.ToEven);
         return ApiAnswer.Written(w =>
@@ -69,19 +57,11 @@ internal static class CourseEndpoints
 
     public static async ValueTask<ApiAnswer> GetContentList(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
+        if (call.StoryRefusal(allowEmpty: true, out var mode, out var unit, out var story) is { } refusal)
         {
-            return ApiAnswer.InvalidToken();
+            return refusal;
         }
-        if (!call.TryMode(out var mode))
-        {
-            return ApiAnswer.Failed(UnknownMode);
-        }
-        if (!call.TryNumber("unit", allowEmpty: true, out var unit) || !call.TryNumber("story", allowEmpty: true, out var story))
-        {
-            return ApiAnswer.Failed(UnknownStory);
-        }
+        var student = call.Student;
         var plan = call.Field("lesson_plan_code");
         List<StoryRow> stories;
         Dictionary<(int, int), List<string>> audio;

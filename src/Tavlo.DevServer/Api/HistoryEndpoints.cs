@@ -18,11 +18,7 @@ internal static class HistoryEndpoints
 
     public static async ValueTask<ApiAnswer> GetLog(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var student = call.Student;
         // The history of every mode asks with an empty mode. The newest entries up to the limit: a daily quiz limit keeps
         // a real student's log of a lesson plan well within it, and a flood of results cannot make one answer huge.
         var mode = call.Field("mode").ToLowerInvariant();
@@ -58,19 +54,11 @@ internal static class HistoryEndpoints
 
     public static async ValueTask<ApiAnswer> GetCorrectionData(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
+        if (call.StoryRefusal(allowEmpty: false, out var mode, out var unit, out var story) is { } refusal)
         {
-            return ApiAnswer.InvalidToken();
+            return refusal;
         }
-        if (!call.TryMode(out var mode))
-        {
-            return ApiAnswer.Failed(CourseEndpoints.UnknownMode);
-        }
-        if (!call.TryNumber("unit", allowEmpty: false, out var unit) || !call.TryNumber("story", allowEmpty: false, out var story))
-        {
-            return ApiAnswer.Failed(CourseEndpoints.UnknownStory);
-        }
+        var student = call.Student;
         var plan = call.Field("lesson_plan_code");
         LoggedAttempt? latest = null;
         await using (var db = await call.Server.Database.ReadAsync())
@@ -116,11 +104,7 @@ internal static class HistoryEndpoints
 
     public static async ValueTask<ApiAnswer> GetTotalFinished(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var student = call.Student;
         var plan = call.Field("lesson_plan_code");
         var totals = new List<(string Mode, long Stories, long Passed, long Goal)>();
         await using (var db = await call.Server.Database.ReadAsync())
@@ -157,11 +141,7 @@ internal static class HistoryEndpoints
 
     public static async ValueTask<ApiAnswer> GetTotalGoal(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var student = call.Student;
         await using var db = await call.Server.Database.ReadAsync();
         var goals = (long)(await db.ScalarAsync("""
             SELECT COUNT(*) FROM progress p JOIN stories s ON s.lesson_plan_code = p.lesson_plan_code AND s.mode = p.mode

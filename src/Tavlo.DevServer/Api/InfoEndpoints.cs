@@ -37,11 +37,7 @@ internal static class InfoEndpoints
 
     private static async ValueTask<ApiAnswer> Leaderboard(ApiCall call, bool extended)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
-        {
-            return ApiAnswer.InvalidToken();
-        }
+        var student = call.Student;
         var tab = call.Field("tab_key");
         var today = DateOnly.FromDateTime(call.Server.LocalNow.DateTime);
         DateOnly from;

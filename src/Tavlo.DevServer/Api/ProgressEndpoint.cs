@@ -9,23 +9,35 @@ internal static class ProgressEndpoint
 {
     private const string Rule = "Score 100% once to finish a story and open the next one. Three perfect scores reach its goal.";
 
+    // Encoded once: the answer repeats these for every unit and story.
+    private static readonly NumberedNames UnitNames = new("unit_");
+    private static readonly NumberedNames StoryNames = new("story_");
+    private static readonly JsonEncodedText Title = JsonEncodedText.Encode("title");
+    private static readonly JsonEncodedText StoriesActive = JsonEncodedText.Encode("story_aktif");
+    private static readonly JsonEncodedText Status = JsonEncodedText.Encode("status");
+    private static readonly JsonEncodedText Try = JsonEncodedText.Encode("try");
+    private static readonly JsonEncodedText Point = JsonEncodedText.Encode("point");
+    private static readonly JsonEncodedText GoalPoint = JsonEncodedText.Encode("goal_point");
+    private static readonly JsonEncodedText PassPoint = JsonEncodedText.Encode("pass_point");
+    private static readonly JsonEncodedText LockStatus = JsonEncodedText.Encode("lock_status");
+    private static readonly JsonEncodedText Locked = JsonEncodedText.Encode("LOCKED");
+    private static readonly JsonEncodedText Unlocked = JsonEncodedText.Encode("UNLOCKED");
+    private static readonly JsonEncodedText Yes = JsonEncodedText.Encode("YES");
+    private static readonly JsonEncodedText No = JsonEncodedText.Encode("NO");
+
     public static async ValueTask<ApiAnswer> GetProgressData(ApiCall call)
     {
         if (!call.TryMode(out var mode))
         {
-            return await call.TokenOwnerAsync() is null ? ApiAnswer.InvalidToken() : ApiAnswer.Failed(CourseEndpoints.UnknownMode);
+            return ApiAnswer.Failed(CourseEndpoints.UnknownMode);
         }
         var plan = call.Field("lesson_plan_code");
-        IReadOnlyList<StoryRow> stories;
+        var student = call.Student;
+        // The catalog first: a miss there reads with a connection of its own.
+        var stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
         Dictionary<(int, int), StoryProgress> progress;
         await using (var db = await call.Server.Database.ReadAsync())
         {
-            var student = await call.TokenOwnerAsync(db);
-            if (student is null)
-            {
-                return ApiAnswer.InvalidToken();
-            }
-            stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
             progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
         }
         var view = new ProgressView(stories, progress);
@@ -62,9 +74,9 @@ internal static class ProgressEndpoint
         foreach (var unit in view.Units)
         {
             var inUnit = view.ByUnit[unit].ToList();
-            w.WriteStartObject("unit_" + Text(unit));
-            w.WriteString("title", inUnit[0].Row.UnitTitle);
-            w.WriteStartArray("story_aktif");
+            w.WriteStartObject(UnitNames[unit]);
+            w.WriteString(Title, inUnit[0].Row.UnitTitle);
+            w.WriteStartArray(StoriesActive);
             foreach (var s in inUnit)
             {
                 w.WriteNumberValue(s.Row.Story);
@@ -72,13 +84,13 @@ internal static class ProgressEndpoint
             w.WriteEndArray();
             foreach (var s in inUnit)
             {
-                w.WriteStartObject("story_" + Text(s.Row.Story));
-                w.WriteString("status", s.Progress.Status);
-                w.WriteNumber("try", s.Progress.Tries);
-                w.WriteNumber("point", s.Progress.Point);
-                w.WriteNumber("goal_point", s.Row.GoalPoint);
-                w.WriteNumber("pass_point", s.Row.PassPoint);
-                w.WriteString("lock_status", s.Locked ? "LOCKED" : "UNLOCKED");
+                w.WriteStartObject(StoryNames[s.Row.Story]);
+                w.WriteString(Status, s.Progress.Status);
+                w.WriteNumber(Try, s.Progress.Tries);
+                w.WriteNumber(Point, s.Progress.Point);
+                w.WriteNumber(GoalPoint, s.Row.GoalPoint);
+                w.WriteNumber(PassPoint, s.Row.PassPoint);
+                w.WriteString(LockStatus, s.Locked ? Locked : Unlocked);
                 w.WriteEndObject();
             }
             w.WriteEndObject();
@@ -105,10 +117,10 @@ internal static class ProgressEndpoint
         w.WriteStartObject(name);
         foreach (var unit in view.Units)
         {
-            w.WriteStartObject("unit_" + Text(unit));
+            w.WriteStartObject(UnitNames[unit]);
             foreach (var s in view.ByUnit[unit])
             {
-                w.WriteString("story_" + Text(s.Row.Story), flag(s) ? "YES" : "NO");
+                w.WriteString(StoryNames[s.Row.Story], flag(s) ? Yes : No);
             }
             w.WriteEndObject();
         }

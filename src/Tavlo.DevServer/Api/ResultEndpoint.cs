@@ -10,19 +10,11 @@ internal static partial class ResultEndpoint
 {
     public static async ValueTask<ApiAnswer> SendResult(ApiCall call)
     {
-        var student = await call.TokenOwnerAsync();
-        if (student is null)
+        if (call.StoryRefusal(allowEmpty: false, out var mode, out var unit, out var story) is { } refusal)
         {
-            return ApiAnswer.InvalidToken();
+            return refusal;
         }
-        if (!call.TryMode(out var mode))
-        {
-            return ApiAnswer.Failed(CourseEndpoints.UnknownMode);
-        }
-        if (!call.TryNumber("unit", allowEmpty: false, out var unit) || !call.TryNumber("story", allowEmpty: false, out var story))
-        {
-            return ApiAnswer.Failed(CourseEndpoints.UnknownStory);
-        }
+        var student = call.Student;
         if (student.IsAdmin || student.IssuedBy is not null)
         {
             // Results count for the student's progress and the branch's leaderboard, so only the student sends them.

@@ -43,10 +43,11 @@ internal static class StudentApi
             return ApiAnswer.Failed("Invalid API key.");
         }
         var call = new ApiCall(form, server, http);
-        // A suspended account keeps its tokens, so every token call but the status refuses it here, in one place.
-        if (!ApiEndpoints.WithoutToken.Contains(name) && name != ApiEndpoints.AccountStatus && await call.TokenOwnerAsync() is { Suspended: true })
+        // One check of the token for every endpoint that takes one. A suspended account keeps its tokens, so all but the
+        // status (how the app learns of the suspension) refuse it here.
+        if (!ApiEndpoints.WithoutToken.Contains(name) && await call.CheckTokenAsync(allowSuspended: name == ApiEndpoints.AccountStatus) is { } refusal)
         {
-            return ApiAnswer.Suspended();
+            return refusal;
         }
         return await handler(call);
     }

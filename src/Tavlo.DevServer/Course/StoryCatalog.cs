@@ -27,6 +27,7 @@ internal sealed class StoryCatalog
     public static async Task<StoryCatalog> LoadAsync(IDatabase database) => new(database, await ReadAsync(database));
 
     /// <summary>The stories of a plan and mode in unit and story order; none for an unknown plan or mode.</summary>
+    /// <remarks>A miss takes a connection of its own: call it holding none, or a pool's last connections can all wait on it.</remarks>
     public async ValueTask<IReadOnlyList<StoryRow>> OfAsync(string lessonPlan, string mode)
     {
         if (stories.TryGetValue((lessonPlan, mode), out var list))
@@ -38,8 +39,7 @@ internal sealed class StoryCatalog
         {
             if (reading.IsCompleted && Environment.TickCount64 - readAt >= RereadAfterMs)
             {
-                // The first miss reads again at once.
-        readAt = Environment.TickCount64 - RereadAfterMs;
+                readAt = Environment.TickCount64;
                 reading = RereadAsync();
             }
             pending = reading;

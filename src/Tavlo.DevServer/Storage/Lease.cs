@@ -57,10 +57,12 @@ public sealed class Lease : IAsyncDisposable
 
     internal bool IsOpen => Connection.State == ConnectionState.Open;
 
-    /// <summary>Runs work inside the transaction just begun on this lease and commits it; a failure rolls it back.</summary>
-    internal async Task<T> InTransactionAsync<T>(DbTransaction transaction, Func<Lease, ValueTask<T>> work)
+    /// <summary>Begins a transaction on this lease, runs work inside it and commits it; a failure rolls it back.</summary>
+    /// <remarks>Both engines' plain begin is what the server wants: on SQLite it is BEGIN IMMEDIATE, which takes the write
+    /// lock at once, so a busy file is waited for here and not half-way through the work.</remarks>
+    internal async Task<T> InTransactionAsync<T>(Func<Lease, ValueTask<T>> work)
     {
-        await using var tx = transaction;
+        await using var tx = await Connection.BeginTransactionAsync().ConfigureAwait(false);
         Transaction = tx;
         try
         {

@@ -61,7 +61,7 @@ public sealed class PostgresDatabase : IDatabase
             await using var lease = await OpenAsync().ConfigureAwait(false);
             try
             {
-                return await InTransaction(lease, work).ConfigureAwait(false);
+                return await lease.InTransactionAsync(work).ConfigureAwait(false);
             }
             // A deadlock or serialization failure rolls the whole transaction back, so running it again is safe.
             catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected && attempt < Attempts)
@@ -92,7 +92,7 @@ public sealed class PostgresDatabase : IDatabase
         var connection = new NpgsqlConnection(unpooled);
         await connection.OpenAsync().ConfigureAwait(false);
         await using var lease = new Lease(connection, static l => l.CloseAsync(), prepare: false);
-        return await InTransaction(lease, async db =>
+        return await lease.InTransactionAsync(async db =>
         {
             await db.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", ("@key", MigrationLock)).ConfigureAwait(false);
             var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -100,9 +100,6 @@ public sealed class PostgresDatabase : IDatabase
             return await Migrator.ApplyPendingAsync(db, migrations, seed, now).ConfigureAwait(false);
         }).ConfigureAwait(false);
     }
-
-    private static async Task<T> InTransaction<T>(Lease lease, Func<Lease, ValueTask<T>> work) =>
-        await lease.InTransactionAsync(await lease.Connection.BeginTransactionAsync().ConfigureAwait(false), work).ConfigureAwait(false);
 
     // Disposing the connection gives it back to Npgsql's pool (or drops it when it broke).
     private async ValueTask<Lease> OpenAsync() =>

@@ -50,7 +50,7 @@ public sealed class SqliteDatabase : IDatabase
         try
         {
             await using var lease = await RentAsync().ConfigureAwait(false);
-            return await InTransaction(lease, work).ConfigureAwait(false);
+            return await lease.InTransactionAsync(work).ConfigureAwait(false);
         }
         finally
         {
@@ -81,7 +81,7 @@ public sealed class SqliteDatabase : IDatabase
             // Its own connection, closed afterwards, so no statement prepared against the old schema stays pooled.
             await using var lease = await OpenLeaseAsync(static l => l.CloseAsync()).ConfigureAwait(false);
             // BEGIN IMMEDIATE locks the file, so a second server process on it waits here.
-            return await InTransaction(lease, async db =>
+            return await lease.InTransactionAsync(async db =>
             {
                 var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
                 // Files made before the record table kept their schema version in user_version.
@@ -125,11 +125,6 @@ public sealed class SqliteDatabase : IDatabase
             }
         }
     }
-
-    // Not deferred: BEGIN IMMEDIATE takes the write lock at once, so a busy file is waited for here and not mid-way
-    // (the library has no asynchronous form of it; its others complete at once too, the file being local).
-    private static Task<T> InTransaction<T>(Lease lease, Func<Lease, ValueTask<T>> work) =>
-        lease.InTransactionAsync(((SqliteConnection)lease.Connection).BeginTransaction(deferred: false), work);
 
     private ValueTask<Lease> RentAsync() => idle.TryTake(out var lease) ? ValueTask.FromResult(lease) : OpenLeaseAsync(GiveBack);
 

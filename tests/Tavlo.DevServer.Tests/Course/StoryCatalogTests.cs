@@ -25,4 +25,20 @@ public class StoryCatalogTests
         Assert.Contains("\"story_1\":{\"status\":\"NORMAL\"", progress);
         Assert.Equal("Result stored.", result.GetProperty("ADD_INFO").GetString());
     }
+
+    [Theory]
+    [OnEveryStore]
+    public async Task Many_clients_asking_for_plans_the_catalog_lacks_are_all_answered_on_a_pool_of_two_connections(Store store)
+    {
+        // Each miss reads the catalog again; taken while a request still held its own connection, that read once waited on
+        // a pool the waiting requests had emptied, and every request stalled until the pool's timeout.
+        await using var server = await TestServer.StartAsync(store, adjust: o => o with { PoolSize = 2 });
+        var token = await server.SignInAsync("S1001");
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 32).Select(n => Task.Run(() => server.PostTextAsync("get_matchingquiz_progress_data",
+            ("token", token), ("lesson_plan_code", n % 2 == 0 ? $"NO-SUCH-PLAN-{n}" : "MEANING-L1"), ("mode", "main")))))
+            .WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.All(answers, a => Assert.StartsWith("{\"STATUS\":\"SUCCESS\"", a));
+    }
 }
