@@ -1,4 +1,4 @@
-using Tavlo.App.Core;
+using Tavlo.App.Account;
 using Tavlo.App.Server;
 using Tavlo.Platform.Json;
 
@@ -15,19 +15,7 @@ internal static class SeedStudent
         app.StepUntil(() => answer != null, "the sign-in answer of " + id);
         var data = JsonValue.Parse(answer)["DATA"];
         Assert.True(data["token"].AsText() is { Length: > 0 }, "the dev server refused " + id + ": " + answer);
-        var record = data["data_siswa"];
-        AccountData.IsAdmin = record["is_admin"].AsText() == "YES";
-        AccountData.IdSiswa = id;
-        AccountData.Password = password;
-        AccountData.Token = data["token"].AsText() ?? "";
-        AccountData.Nama = record["nama_siswa"].AsText() ?? "";
-        AccountData.Level = record["meaning_level"].AsText() ?? "";
-        AccountData.IdChecker = record["checker_id"].AsText() ?? "";
-        AccountData.IdCabang = record["branch_id"].AsText() ?? "";
-        AccountData.NamaCabang = record["branch_name"].AsText() ?? "";
-        AccountData.MeaningLessonPlanCode = record["meaning_lesson_plan_code"].AsText() ?? "";
-        AccountData.MeaningQuizSendLimit = record["meaning_quiz_limit"].AsInt();
-        AccountData.ExtendedClass = record["meaning_extended"].AsText() == "1";
+        Login.StoreRecord(data["data_siswa"], (id, password, data["token"].AsText() ?? ""));
         caller.Destroy();
     }
 }
