@@ -66,11 +66,7 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, Htt
     /// suspended and allowSuspended is not set; else null, and <see cref="Student"/> is its account.</summary>
     public async ValueTask<ApiAnswer?> CheckTokenAsync(bool allowSuspended)
     {
-        Student? found;
-        await using (var db = await Server.Database.ReadAsync())
-        {
-            found = await StudentQueries.FindByTokenAsync(db, Field("token"), Server.Now);
-        }
+        var found = await Server.Tokens.FindAsync(Field("token"), Server.Now);
         if (found is null)
         {
             return ApiAnswer.InvalidToken();

@@ -16,6 +16,9 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
 
     public FaultPlan Faults { get; } = faults;
 
+    /// <summary>The token check every student call makes first; batched where a query is a round trip to another process.</summary>
+    public TokenLookup Tokens { get; } = new(database, batched: database.Engine == "postgres");
+
     public SignInLimiter SignIns { get; } = new(options.SignInFailuresPerAccount, options.SignInFailuresPerAddress, options.SignInWindow);
 
     public byte[] ApiKey { get; } = Encoding.UTF8.GetBytes(options.ApiKey);
