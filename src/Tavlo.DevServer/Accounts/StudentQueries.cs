@@ -13,8 +13,7 @@ internal static class StudentQueries
 
     private const string ById = $"SELECT {Columns} FROM students s JOIN branches b ON b.id = s.branch_id WHERE s.id = @id";
 
-    // A fixed list of slots keeps one statement text (prepared once) for any number of tokens asked at once.
-    private static readonly string[] DigestNames = [.. Enumerable.Range(0, TokenLookup.Slots).Select(i => "@h" + i)];
+    private static readonly string[] DigestNames = BatchSlots.Names("@h");
 
     private static readonly string ByTokens = $"""
         SELECT {Columns}, t.issued_by, t.hash, t.expires_at FROM tokens t
@@ -34,23 +33,32 @@ internal static class StudentQueries
         return await reader.ReadAsync() ? ReadRow(reader) : null;
     }
 
-    /// <summary>One token's row: its account, its digest and when it expires.</summary>
-    public sealed record TokenRow(Student Student, byte[] Digest, long ExpiresAt);
+    /// <summary>One token's row: its account and when it expires.</summary>
+    public sealed record TokenRow(Student Student, long ExpiresAt);
 
-    /// <summary>The rows of the tokens under these digests (one a slot, repeats allowed) that are not revoked.</summary>
-    public static async ValueTask<List<TokenRow>> FindByTokensAsync(Lease db, byte[][] digests)
+    /// <summary>The rows of these tokens (one a batch slot, repeats allowed) that are known and not revoked, by token.</summary>
+    public static async ValueTask<Dictionary<string, TokenRow>> FindByTokensAsync(Lease db, string[] tokens)
     {
+        var digests = Array.ConvertAll(tokens, TokenCodec.Digest);
         var args = new (string, object?)[DigestNames.Length];
         for (var i = 0; i < args.Length; i++)
         {
             args[i] = (DigestNames[i], digests[i]);
         }
-        var rows = new List<TokenRow>();
+        var rows = new Dictionary<string, TokenRow>(StringComparer.Ordinal);
         await using var reader = await db.ReaderAsync(ByTokens, args);
         while (await reader.ReadAsync())
         {
             var student = ReadRow(reader) with { IssuedBy = reader.IsDBNull(13) ? null : reader.GetString(13) };
-            rows.Add(new TokenRow(student, (byte[])reader.GetValue(14), reader.GetInt64(15)));
+            var digest = (byte[])reader.GetValue(14);
+            var row = new TokenRow(student, reader.GetInt64(15));
+            for (var i = 0; i < tokens.Length; i++)
+            {
+                if (digests[i].AsSpan().SequenceEqual(digest))
+                {
+                    rows[tokens[i]] = row;
+                }
+            }
         }
         return rows;
     }
