@@ -272,4 +272,24 @@ public sealed class MatchingQuizUnitManagerTests : IDisposable
         Row(2).unitSelected();
         Assert.Equal((title, title2), (app.Ui.TextOf(Panel + "Text"), app.Ui.TextOf(Panel + "Text2")));
     }
+
+    [Theory]
+    [InlineData(1, "GOAL", "One")]
+    [InlineData(2, "CORRECTION", "Two")]
+    [InlineData(3, "NORMAL", "Three")]
+    public void Each_panel_button_chooses_its_own_story(int slot, string status, string title)
+    {
+        app.Settings.MainUrl = app.Settings.AlternateUrl = "http://127.0.0.1:9/api/";
+        Build(new JsonArray("2"), new JsonArray("1", "2", "3"), new JsonObject
+        {
+            ["unit_2"] = Stories((1, "GOAL", 3, 30), (2, "CORRECTION", 1, 0), (3, "NORMAL", 1, 5)),
+        });
+        Row(2).unitSelected();
+        app.Ui.Frames(1);
+        var button = app.Ui.Find(Panel + "Story/Story" + slot + "Btn").GetComponent<Button>()!;
+        Assert.True(button.Interactable);
+        button.Press();
+        var data = GameSingleton.instance!.getGeneralData();
+        Assert.Equal(("2", slot.ToString(), status, title), (data["unit"], data["story"], data["status"], data["story_title"]));
+    }
 }
