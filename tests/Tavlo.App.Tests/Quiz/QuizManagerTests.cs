@@ -244,16 +244,17 @@ public sealed class QuizManagerTests : IDisposable
         ui.WaitUntilPlaying();
         float start = Quiz.timeElapsed;
         int changes = 0;
-        string last = Quiz.timerText!.Value;
+        // The time text is made anew only when its second changes, not each frame.
+        string last = Quiz.timeElapsedString;
         for (int i = 0; i < 155; i++)
         {
             ui.App.Ui.Frames(1);
-            if (!ReferenceEquals(last, Quiz.timerText.Value)) changes++;
-            last = Quiz.timerText.Value;
+            if (!ReferenceEquals(last, Quiz.timeElapsedString)) changes++;
+            last = Quiz.timeElapsedString;
         }
         Assert.InRange(Quiz.timeElapsed - start, 3.05f, 3.11f);
         Assert.InRange(changes, 3, 4);
-        Assert.Equal(Quiz.convertSecondToTimeFormat(Quiz.timeElapsed), Quiz.timerText.Value);
+        Assert.Equal(Quiz.convertSecondToTimeFormat(Quiz.timeElapsed), Quiz.timerText!.Value);
     }
 
     [Fact]
@@ -267,6 +268,9 @@ public sealed class QuizManagerTests : IDisposable
         Assert.False(ui.Shown("MatchingQuiz/Done"));
         Assert.Equal(0, Quiz.complete);
         Assert.DoesNotContain(ui.App.LogTexts, l => l.Contains("send_matchingquiz_result"));
+        // The quiz stops there rather than going on to show pages it has not got.
+        ui.App.Ui.Seconds(2);
+        Assert.DoesNotContain(ui.App.Engine.Log.Lines, l => l.Level == Tavlo.Platform.Logging.LogLevel.Exception);
     }
 
     [Fact]
@@ -376,6 +380,7 @@ public sealed class QuizManagerTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 6), questions.Select(Row).Order());
         Assert.Equal(Enumerable.Range(1, 6), answers.Select(Row).Order());
         Assert.NotEqual(Enumerable.Range(1, 6), questions.Select(Row));
+        Assert.NotEqual(Enumerable.Range(1, 6), answers.Select(Row));
         Assert.Contains(questions, q => Row(Quiz.qnaPair[q]) != Row(q));
     }
 
