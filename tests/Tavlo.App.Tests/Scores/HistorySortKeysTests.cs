@@ -1,6 +1,6 @@
 using Tavlo.App.Scores;
 
-namespace Tavlo.App.Tests.History;
+namespace Tavlo.App.Tests.Scores;
 
 public sealed class HistorySortKeysTests
 {

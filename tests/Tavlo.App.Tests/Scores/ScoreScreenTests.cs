@@ -9,7 +9,7 @@ using Tavlo.Platform.Tests.Fixtures;
 using Tavlo.Platform.Widgets;
 using View = Tavlo.App.Scores.ScoreViewer.MeaningScoreView;
 
-namespace Tavlo.App.Tests.History;
+namespace Tavlo.App.Tests.Scores;
 
 public sealed class ScoreScreenTests : IDisposable
 {

@@ -9,7 +9,7 @@ using Tavlo.Platform.Input;
 using Tavlo.Platform.Tests.Fixtures;
 using Tavlo.Platform.Widgets;
 
-namespace Tavlo.App.Tests.History;
+namespace Tavlo.App.Tests.Scores;
 
 public sealed class HistoryScreenTests : IDisposable
 {
