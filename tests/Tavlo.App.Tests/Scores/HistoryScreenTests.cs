@@ -283,6 +283,7 @@ public sealed class HistoryScreenTests : IDisposable
         app.Engine.Screens.Load(HistoryScreen.Name);
         app.StepUntil(() => app.Engine.FindElement("History/PopUpOverlay/PopUp/Error")?.ActiveInHierarchy == true, "the error pop-up");
         Assert.Contains("down", app.Ui.TextOf("History/PopUpOverlay/PopUp/Error/Text"));
+        Assert.Contains(app.Engine.Log.Lines, l => l.Level == Tavlo.Platform.Logging.LogLevel.Error && l.Text.Contains("down", StringComparison.Ordinal));
         int before = server.Requests.Count(r => r.Path == "/alt/get_matchingquiz_log");
 
         server.SetAnswer("api/get_matchingquiz_log", HistoryLog.Mixed());
