@@ -147,6 +147,8 @@ public sealed class HistoryScreenTests : IDisposable
         Assert.Equal(new[] { "SortByDate" }, ShownArrows());
         WaitShown();
         Assert.All(old, row => Assert.False(row.Exists));
+        // The hidden list let go of its rows' keys, so they do not pile up with every showing.
+        Assert.Equal(new[] { 4, 4, 4, 4 }, new[] { m.sortByUnit, m.sortByTime, m.sortByTry, m.sortByScore }.Select(k => k.Count));
         foreach (var button in SortButtons.Skip(1))
         {
             app.Ui.Click(Dialog + "/SortBar/" + button);
@@ -418,7 +420,9 @@ public sealed class HistoryScreenTests : IDisposable
         s.toggleClick();
         s.toggleClick();
         Assert.True(s.isRecordingMode);
-        app.Ui.Frames(2);
+        app.Ui.Frames(1);
+        Assert.Equal((-10f, true, false), (s.toggle.AnchoredPosition.X, s.quizImage.ActiveSelf, s.recordingImage.ActiveSelf));
+        app.Ui.Frames(1);
         // 10 units a frame: the knob is at the middle now, so the icons have changed before the end of the travel.
         Assert.Equal((0f, true, false), (s.toggle.AnchoredPosition.X, s.recordingImage.ActiveSelf, s.quizImage.ActiveSelf));
         app.StepUntil(() => !s.isBusy && !s.tagLabel.isPlaying(), "the switch-over");
