@@ -13,11 +13,13 @@ internal static class StudentQueries
 
     private const string ById = $"SELECT {Columns} FROM students s JOIN branches b ON b.id = s.branch_id WHERE s.id = @id";
 
-    private const string ByToken = $"""
-        SELECT {Columns}, t.issued_by FROM tokens t
+    private static readonly string[] DigestNames = BatchSlots.Names("@h");
+
+    private static readonly string ByTokens = $"""
+        SELECT {Columns}, t.issued_by, t.hash, t.expires_at FROM tokens t
         JOIN students s ON s.id = t.student_id
         JOIN branches b ON b.id = s.branch_id
-        WHERE t.hash = @hash AND t.revoked = 0 AND t.expires_at > @now
+        WHERE t.hash IN ({string.Join(", ", DigestNames)}) AND t.revoked = 0
         """;
 
     private const string ByBranch = $"""
@@ -31,15 +33,34 @@ internal static class StudentQueries
         return await reader.ReadAsync() ? ReadRow(reader) : null;
     }
 
-    /// <summary>The account of a token that is known, not revoked and not expired at now.</summary>
-    public static async ValueTask<Student?> FindByTokenAsync(Lease db, string token, long now)
+    /// <summary>One token's row: its account and when it expires.</summary>
+    public sealed record TokenRow(Student Student, long ExpiresAt);
+
+    /// <summary>The rows of these tokens (one a batch slot, repeats allowed) that are known and not revoked, by token.</summary>
+    public static async ValueTask<Dictionary<string, TokenRow>> FindByTokensAsync(Lease db, string[] tokens)
     {
-        if (token.Length == 0)
+        var digests = Array.ConvertAll(tokens, TokenCodec.Digest);
+        var args = new (string, object?)[DigestNames.Length];
+        for (var i = 0; i < args.Length; i++)
         {
-            return null;
+            args[i] = (DigestNames[i], digests[i]);
         }
-        await using var reader = await db.ReaderAsync(ByToken, ("@hash", TokenCodec.Digest(token)), ("@now", now));
-        return await reader.ReadAsync() ? ReadRow(reader) with { IssuedBy = reader.IsDBNull(13) ? null : reader.GetString(13) } : null;
+        var rows = new Dictionary<string, TokenRow>(StringComparer.Ordinal);
+        await using var reader = await db.ReaderAsync(ByTokens, args);
+        while (await reader.ReadAsync())
+        {
+            var student = ReadRow(reader) with { IssuedBy = reader.IsDBNull(13) ? null : reader.GetString(13) };
+            var digest = (byte[])reader.GetValue(14);
+            var row = new TokenRow(student, reader.GetInt64(15));
+            for (var i = 0; i < tokens.Length; i++)
+            {
+                if (digests[i].AsSpan().SequenceEqual(digest))
+                {
+                    rows[tokens[i]] = row;
+                }
+            }
+        }
+        return rows;
     }
 
     public static async ValueTask<List<Student>> InBranchAsync(Lease db, string branchId)

@@ -66,11 +66,9 @@ internal sealed class ApiCall(IFormCollection form, DevServerContext server, Htt
     /// suspended and allowSuspended is not set; else null, and <see cref="Student"/> is its account.</summary>
     public async ValueTask<ApiAnswer?> CheckTokenAsync(bool allowSuspended)
     {
-        Student? found;
-        await using (var db = await Server.Database.ReadAsync())
-        {
-            found = await StudentQueries.FindByTokenAsync(db, Field("token"), Server.Now);
-        }
+        var token = Field("token");
+        var row = token.Length == 0 ? null : await Server.Tokens.ReadAsync(token);
+        var found = row is not null && row.ExpiresAt > Server.Now ? row.Student : null;
         if (found is null)
         {
             return ApiAnswer.InvalidToken();

@@ -35,11 +35,7 @@ internal static class ProgressEndpoint
         var student = call.Student;
         // The catalog first: a miss there reads with a connection of its own.
         var stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
-        Dictionary<(int, int), StoryProgress> progress;
-        await using (var db = await call.Server.Database.ReadAsync())
-        {
-            progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
-        }
+        var progress = await call.Server.Progress.ReadAsync(new(student.Id, plan, mode)) ?? [];
         var view = new ProgressView(stories, progress);
         return ApiAnswer.Written(w => Write(w, view));
     }

@@ -26,11 +26,7 @@ internal static partial class ResultEndpoint
             return ApiAnswer.Failed("This lesson plan is not the student's.");
         }
         var stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
-        Dictionary<(int, int), StoryProgress> progress;
-        await using (var db = await call.Server.Database.ReadAsync())
-        {
-            progress = await CourseQueries.ProgressAsync(db, student.Id, plan, mode);
-        }
+        var progress = await call.Server.Progress.ReadAsync(new(student.Id, plan, mode)) ?? [];
         var entry = new ProgressView(stories, progress).Stories.FirstOrDefault(s => s.Row.Unit == unit && s.Row.Story == story);
         if (entry is null)
         {

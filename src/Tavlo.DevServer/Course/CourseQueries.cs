@@ -43,19 +43,41 @@ internal static class CourseQueries
         return map;
     }
 
-    /// <summary>The student's progress on every story of a plan and mode that has any.</summary>
-    public static async ValueTask<Dictionary<(int Unit, int Story), StoryProgress>> ProgressAsync(Lease db, string studentId, string lessonPlan, string mode)
+    /// <summary>Whose progress in which plan and mode.</summary>
+    public readonly record struct ProgressKey(string Student, string Plan, string Mode);
+
+    private static readonly string[] StudentNames = BatchSlots.Names("@s");
+
+    private static readonly string ProgressOfStudents = $"""
+        SELECT student_id, lesson_plan_code, mode, unit, story, point, tries, status FROM progress
+        WHERE student_id IN ({string.Join(", ", StudentNames)})
+        """;
+
+    /// <summary>For each key (one a batch slot, repeats allowed) with any progress, the progress on every story that has some.</summary>
+    public static async ValueTask<Dictionary<ProgressKey, Dictionary<(int Unit, int Story), StoryProgress>>> ProgressAsync(Lease db, ProgressKey[] keys)
     {
-        var map = new Dictionary<(int, int), StoryProgress>();
-        await using var reader = await db.ReaderAsync("""
-            SELECT unit, story, point, tries, status FROM progress
-            WHERE student_id = @s AND lesson_plan_code = @lpc AND mode = @mode
-            """, ("@s", studentId), ("@lpc", lessonPlan), ("@mode", mode));
+        var args = new (string, object?)[StudentNames.Length];
+        for (var i = 0; i < args.Length; i++)
+        {
+            args[i] = (StudentNames[i], keys[i].Student);
+        }
+        var maps = new Dictionary<ProgressKey, Dictionary<(int, int), StoryProgress>>();
+        await using var reader = await db.ReaderAsync(ProgressOfStudents, args);
         while (await reader.ReadAsync())
         {
-            map[(reader.GetInt32(0), reader.GetInt32(1))] = new StoryProgress(reader.GetInt32(2), reader.GetInt32(3), reader.GetString(4));
+            var key = new ProgressKey(reader.GetString(0), reader.GetString(1), reader.GetString(2));
+            // The student's other plans and modes come along; only those asked are kept.
+            if (!maps.TryGetValue(key, out var map))
+            {
+                if (Array.IndexOf(keys, key) < 0)
+                {
+                    continue;
+                }
+                maps[key] = map = [];
+            }
+            map[(reader.GetInt32(3), reader.GetInt32(4))] = new StoryProgress(reader.GetInt32(5), reader.GetInt32(6), reader.GetString(7));
         }
-        return map;
+        return maps;
     }
 
     /// <summary>Whether a mode's stories are offered to the student; the extended stories are for the extended class only.</summary>

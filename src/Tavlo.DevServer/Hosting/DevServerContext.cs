@@ -16,6 +16,13 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
 
     public FaultPlan Faults { get; } = faults;
 
+    /// <summary>The token check every student call makes first.</summary>
+    public ReadBatcher<string, StudentQueries.TokenRow> Tokens { get; } = new(database, StudentQueries.FindByTokensAsync, Batched(database));
+
+    /// <summary>A student's progress, which the progress answer and a result's check read.</summary>
+    public ReadBatcher<CourseQueries.ProgressKey, Dictionary<(int Unit, int Story), StoryProgress>> Progress { get; } =
+        new(database, CourseQueries.ProgressAsync, Batched(database));
+
     public SignInLimiter SignIns { get; } = new(options.SignInFailuresPerAccount, options.SignInFailuresPerAddress, options.SignInWindow);
 
     public byte[] ApiKey { get; } = Encoding.UTF8.GetBytes(options.ApiKey);
@@ -44,4 +51,7 @@ internal sealed class DevServerContext(DevServerOptions options, IDatabase datab
     public DateTimeOffset LocalNow => Options.Time.GetLocalNow();
 
     private StoryQuizzes? quizzes;
+
+    // Reads are batched where a query is a round trip to a database server.
+    private static bool Batched(IDatabase database) => database.Engine == "postgres";
 }

@@ -1,3 +1,4 @@
+using Lumora;
 using Tavlo.App.Account;
 using Tavlo.App.Core;
 using Tavlo.App.Kit;
@@ -47,7 +48,7 @@ public sealed class AdminMainMenuTests : IDisposable
     private void LogOutThroughOptions(string screen)
     {
         app.Ui.Click(screen + "/Header/OptionsBtn");
-        var panel = app.Ui.WaitElement(screen + "/Options/Panel").GetComponent<Lumora.CanvasAnimation>()!;
+        var panel = app.Ui.WaitElement(screen + "/Options/Panel").GetComponent<CanvasAnimation>()!;
         app.StepUntil(() => !panel.isPlaying(), "the options panel to slide in");
         app.Ui.Click(screen + "/Options/Panel/LogOut");
         app.Ui.Click(screen + "/Options/Panel/LogOutConfirm/Yes");

@@ -1,3 +1,4 @@
+using Lumora;
 using Tavlo.App.Core;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
@@ -49,7 +50,7 @@ public sealed class OlderListDevServerTests : IDisposable
         Assert.Equal("Numbers 数字", app.Ui.TextOf(Units + "Unit2/Naming/UnitName"));
 
         app.Ui.Click(Units + "Unit2");
-        app.StepUntil(() => app.Ui.Find(Panel.TrimEnd('/')).ActiveInHierarchy && !app.Engine.FindFirst<Lumora.PopUpManager>()!.popUp!.isPlaying(), "the story panel");
+        app.StepUntil(() => app.Ui.Find(Panel.TrimEnd('/')).ActiveInHierarchy && !app.Engine.FindFirst<PopUpManager>()!.popUp!.isPlaying(), "the story panel");
         Assert.Equal("Numbers 数字", app.Ui.TextOf(Panel + "Text2"));
         Assert.Equal("One to ten 一到十", app.Ui.TextOf(Panel + "Story/Story1Btn/Naming/StoryName"));
         Assert.StartsWith("Score 100%", app.Ui.TextOf(Panel + "Rule"));

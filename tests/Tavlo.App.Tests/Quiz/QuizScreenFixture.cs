@@ -1,3 +1,4 @@
+using Lumora;
 using Tavlo.App.Core;
 using Tavlo.App.Quiz;
 using Tavlo.App.Screens;
@@ -69,7 +70,7 @@ public sealed class QuizScreenFixture : IDisposable
     /// <summary>Presses the pop-up's OK once its panel has grown in (a growing button is not where a person would press it).</summary>
     public void CloseResult()
     {
-        var panel = App.Ui.Find("MatchingQuiz/PopUpOverlay/PopUp").GetComponent<Lumora.CanvasAnimation>()!;
+        var panel = App.Ui.Find("MatchingQuiz/PopUpOverlay/PopUp").GetComponent<CanvasAnimation>()!;
         App.Ui.Until(() => !panel.isPlaying(), "the pop-up to grow in", 3);
         ClickButton("PopUpOverlay/PopUp/Card/Ok");
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumora;
 using Tavlo.App.Account;
 using Tavlo.App.Core;
 using Tavlo.App.Quiz;
@@ -25,7 +26,7 @@ internal sealed class StudentRun(AppTestHost app)
     {
         WaitScreen("Login");
         app.StepUntil(() => app.Engine.FindElement("Login")?.GetComponent<Login>()?.isInitFinished == true
-                            && app.Engine.FindElement("Login/LoginForm")?.GetComponent<Lumora.CanvasAnimation>() is { } form
+                            && app.Engine.FindElement("Login/LoginForm")?.GetComponent<CanvasAnimation>() is { } form
                             && form.Element.ActiveSelf && !form.isPlaying() && !form.isQueueing(), "the sign-in form");
         app.Ui.Type("Login/LoginForm/Username", id);
         app.Ui.Key(Key.Tab);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumora;
 using Tavlo.App.Core;
 using Tavlo.App.Scores;
 using Tavlo.App.Screens;
@@ -51,7 +52,7 @@ public sealed class HistoryScreenTests : IDisposable
 
     private void WaitShown() => app.StepUntil(() =>
     {
-        var list = app.Engine.FindElement(Dialog + "/List")?.GetComponent<Lumora.CanvasAnimation>();
+        var list = app.Engine.FindElement(Dialog + "/List")?.GetComponent<CanvasAnimation>();
         return Manager.isLoaded && list != null && !list.isPlaying() && Stage(list.Element) == 1;
     }, "the history list shown");
 

@@ -101,4 +101,31 @@ public class TokenTests
         Assert.Equal("SUSPENDED", signIn.GetProperty("ADD_INFO").GetString());
         Assert.Equal(0, server.CountRows("tokens", "student_id = 'S1003'"));
     }
+
+    [Theory]
+    [OnEveryStore]
+    public async Task Token_calls_arriving_together_each_get_the_answer_of_their_own_token(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        var revoked = await server.SignInAsync("S1001");
+        var suspended = await server.SignInAsync("S2001");
+        // What each token's answer names: the student's id, else the refusal.
+        var expected = new Dictionary<string, string>
+        {
+            [await server.SignInAsync("S1001")] = "S1001",
+            [await server.SignInAsync("S1002")] = "S1002",
+            [revoked] = "INVALID_TOKEN",
+            ["no-such-token"] = "INVALID_TOKEN",
+            [suspended] = "SUSPENDED",
+        };
+        server.Database.Execute("UPDATE students SET suspended = 1 WHERE id = 'S2001'");
+        // Each token many times over, so that lookups made together repeat and mix them.
+        var asked = Enumerable.Range(0, 100).Select(i => expected.Keys.ElementAt(i % expected.Count)).ToArray();
+
+        var answers = await Task.WhenAll(asked.Select(token => Task.Run(() => server.PostAsync("token_sign_in", ("token", token)))));
+
+        var named = answers.Select(a => a.GetProperty("STATUS").GetString() == "SUCCESS"
+            ? a.GetProperty("DATA").GetProperty("id_siswa").GetString() : a.GetProperty("ADD_INFO").GetString());
+        Assert.Equal(asked.Select(t => expected[t]), named);
+    }
 }

@@ -69,6 +69,34 @@ public class CourseAnswerTests(SharedServer shared) : IClassFixture<SharedServer
 
     [Theory]
     [OnEveryStore]
+    public async Task Progress_asked_by_several_students_at_once_answers_each_their_own(Store store)
+    {
+        await using var server = await TestServer.StartAsync(store);
+        string[] students = ["S1001", "S1002", "S2001"];
+        var tokens = new Dictionary<string, string>();
+        foreach (var id in students)
+        {
+            tokens[id] = await server.SignInAsync(id);
+        }
+        // The same student in two modes too: one student's rows must not answer the other mode.
+        var asks = students.SelectMany(id => new[] { (id, "main"), (id, "extended") }).ToArray();
+        Task<string> Ask((string Id, string Mode) a) =>
+            server.PostTextAsync("get_matchingquiz_progress_data", ("token", tokens[a.Id]), ("lesson_plan_code", Plan), ("mode", a.Mode));
+        var alone = new List<string>();
+        foreach (var a in asks)
+        {
+            alone.Add(await Ask(a));
+        }
+
+        var together = await Task.WhenAll(Enumerable.Range(0, 90).Select(i => Task.Run(() => Ask(asks[i % asks.Length]))));
+
+        // All differ but the two students offered no extended stories.
+        Assert.Equal(asks.Length - 1, alone.Distinct().Count());
+        Assert.Equal(Enumerable.Range(0, 90).Select(i => alone[i % asks.Length]), together);
+    }
+
+    [Theory]
+    [OnEveryStore]
     public async Task Extended_stories_are_offered_to_the_extended_class_only(Store store)
     {
         var server = await shared.On(store);
