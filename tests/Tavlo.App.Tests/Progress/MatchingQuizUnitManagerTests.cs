@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tavlo.App.Core;
+using Tavlo.App.Kit;
 using Tavlo.App.Progress;
 using Tavlo.App.Screens;
 using Tavlo.App.Shell;
@@ -88,6 +89,11 @@ public sealed class MatchingQuizUnitManagerTests : IDisposable
         Build(new JsonArray("1"), new JsonArray("1"), new JsonObject { ["unit_1"] = Stories((1, "NORMAL", tries, 0)) }, isLimited);
         Assert.Equal(new[] { restricted }, Row(1).restricted);
         Assert.Equal(restricted, app.Ui.Find(Units + "Unit1/SContainer/S1").GetComponent<Outline>()!.Enabled);
+
+        // Chosen from the panel, the story hands its restriction on.
+        Row(1).unitSelected();
+        app.Engine.FindFirst<UnitStory>()!.story1Selected();
+        Assert.Equal(restricted ? "yes" : "no", GameSingleton.instance!.getGeneralData(GeneralDataKey.Restricted));
     }
 
     [Fact]
@@ -167,5 +173,103 @@ public sealed class MatchingQuizUnitManagerTests : IDisposable
         Build(new JsonArray(), new JsonArray("1"), new JsonObject());
         Assert.Equal("There is no content.", manager.loadingText!.Value);
         Assert.True(manager.loadingText.Element.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_the_active_stories_have_slots_and_panel_buttons_and_a_slot_is_locked_only_while_its_story_text_is_missing()
+    {
+        Build(new JsonArray("1", "2"), new JsonArray("1", "2"), new JsonObject
+        {
+            ["unit_1"] = Stories((1, "NORMAL", 0, 0), (2, "NORMAL", 0, 0)),
+            ["unit_2"] = Stories((1, "NORMAL", 0, 0), (2, "NORMAL", 0, 0)),
+        });
+        foreach (int unit in new[] { 1, 2 })
+        {
+            Assert.Equal(new[] { true, true, false }, new[] { 1, 2, 3 }.Select(k => app.Ui.Find(Units + "Unit" + unit + "/SContainer/S" + k).ActiveSelf));
+        }
+        Assert.Equal(new[] { true, true, false }, new[] { 1, 2, 3 }.Select(k => app.Ui.Find(Panel + "Story/Story" + k + "Btn").ActiveSelf));
+
+        // (unit, slot, locked): the server has every text but 1U1S3.txt.
+        var locks = new[] { (1, 1, false), (1, 2, false), (1, 3, true), (2, 1, false), (2, 3, false) };
+        foreach (var (unit, slot, locked) in locks)
+        {
+            Assert.True(app.Ui.Find(Units + "Unit" + unit + "/SContainer/S" + slot + "/Lock").ActiveSelf == locked, "unit " + unit + " slot " + slot);
+        }
+    }
+
+    [Theory]
+    [InlineData("NORMAL", 0, 0, false, "")]
+    [InlineData("NORMAL", 2, 29, false, "x2")]
+    [InlineData("NORMAL", 1, 30, true, "x1")]
+    [InlineData("GOAL", 3, 10, true, "x3")]
+    public void A_slot_shows_its_tries_and_points_or_the_goal_flag(string status, int tries, int point, bool flag, string tryText)
+    {
+        Build(new JsonArray("1"), new JsonArray("1"), new JsonObject { ["unit_1"] = Stories((1, status, tries, point)) });
+        Assert.Equal(flag, app.Ui.Find(Units + "Unit1/SContainer/S1/Flag").ActiveSelf);
+        Assert.Equal(!flag, app.Ui.Find(Units + "Unit1/SContainer/S1/Points").ActiveSelf);
+        if (flag) Assert.Same(ProgressIcons.GoldCrown, app.Ui.Find(Units + "Unit1/SContainer/S1/Flag").GetComponent<Image>()!.Picture);
+        Assert.Equal(point + "/30", app.Ui.TextOf(Units + "Unit1/SContainer/S1/Points"));
+        Assert.Equal(tryText, app.Ui.TextOf(Units + "Unit1/SContainer/S1/Try"));
+    }
+
+    [Fact]
+    public void A_unit_without_a_name_shows_its_number_instead()
+    {
+        Build(new JsonArray("1", "4"), new JsonArray("1"), new JsonObject { ["unit_1"] = Stories((1, "NORMAL", 0, 0)), ["unit_4"] = Stories((1, "NORMAL", 0, 0)) });
+        // (unit, number shown, name shown, name)
+        foreach (var (unit, number, named, name) in new[] { (1, false, true, "Greetings"), (4, true, false, "") })
+        {
+            Assert.Equal(number, app.Ui.Find(Units + "Unit" + unit + "/Naming/UnitId").ActiveSelf);
+            Assert.Equal(named, app.Ui.Find(Units + "Unit" + unit + "/Naming/UnitName").ActiveSelf);
+            Assert.Equal(unit.ToString(), app.Ui.TextOf(Units + "Unit" + unit + "/Naming/UnitId"));
+            Assert.Equal(name, app.Ui.TextOf(Units + "Unit" + unit + "/Naming/UnitName"));
+        }
+    }
+
+    [Fact]
+    public void The_panel_marks_the_unit_it_shows_and_forgets_the_marks_of_the_unit_before()
+    {
+        Build(new JsonArray("1", "2"), new JsonArray("1", "2", "3"), new JsonObject
+        {
+            // At the goal by status although under the goal points; not yet tried under the limit; the same but its text missing.
+            ["unit_1"] = Stories((1, "GOAL", 3, 10), (2, "NORMAL", 0, 0), (3, "NORMAL", 0, 0)),
+            // Under the goal twice, then at the goal points by its status.
+            ["unit_2"] = Stories((1, "NORMAL", 1, 5), (2, "NORMAL", 1, 5), (3, "NORMAL", 1, 30)),
+        }, isLimited: "YES");
+        Outline Mark(string path) => app.Ui.Find(path).GetComponent<Outline>()!;
+        Assert.Equal(new[] { false, true, false }, new[] { 1, 2, 3 }.Select(k => Mark(Units + "Unit1/SContainer/S" + k).Enabled));
+
+        // (unit, flag shown per button, outline per button, lock per button)
+        var views = new (int Unit, bool[] Flags, bool[] Outlines, bool[] Locks)[]
+        {
+            (1, [true, false, false], [false, true, false], [false, false, true]),
+            (2, [false, false, true], [false, false, false], [false, false, false]),
+        };
+        foreach (var (unit, flags, outlines, locks) in views)
+        {
+            Row(unit).unitSelected();
+            app.Ui.Frames(1);
+            Assert.Equal(flags, new[] { 1, 2, 3 }.Select(k => app.Ui.Find(Panel + "Story/Story" + k + "Btn/Flag").ActiveSelf));
+            Assert.Equal(outlines, new[] { 1, 2, 3 }.Select(k => Mark(Panel + "Story/Story" + k + "Btn").Enabled));
+            Assert.Equal(locks, new[] { 1, 2, 3 }.Select(k => app.Ui.Find(Panel + "Story/Story" + k + "Btn/Lock").ActiveSelf));
+            if (unit == 1) Assert.Same(ProgressIcons.GoldCrown, app.Ui.Find(Panel + "Story/Story1Btn/Flag").GetComponent<Image>()!.Picture);
+        }
+
+        // The restriction goes with the choice.
+        Row(1).unitSelected();
+        app.Engine.FindFirst<UnitStory>()!.story2Selected();
+        Assert.Equal("yes", GameSingleton.instance!.getGeneralData(GeneralDataKey.Restricted));
+    }
+
+    [Theory]
+    [InlineData("N", "Unit 2", "")]
+    [InlineData("家庭", "", "家庭")]
+    [InlineData("", "Unit 2", "")]
+    public void A_unit_name_of_two_letters_or_more_titles_the_panel_instead_of_its_number(string name, string title, string title2)
+    {
+        manager.titleList = JsonValue.Parse(new JsonObject { ["unit_title"] = new JsonObject { ["unit_2"] = name }, ["story_title"] = new JsonObject() }.ToJsonString());
+        Build(new JsonArray("2"), new JsonArray("1"), new JsonObject { ["unit_2"] = Stories((1, "NORMAL", 1, 5)) });
+        Row(2).unitSelected();
+        Assert.Equal((title, title2), (app.Ui.TextOf(Panel + "Text"), app.Ui.TextOf(Panel + "Text2")));
     }
 }

@@ -63,6 +63,8 @@ public sealed class UnitListDevServerTests : IDisposable
     {
         Assert.Equal(AccountData.Nama, app.Ui.TextOf("MatchingQuizSelection/Profile/Name"));
         Assert.Equal("1", app.Ui.TextOf("MatchingQuizSelection/Profile/Level/Text"));
+        Assert.NotEqual("", AccountData.NamaCabang);
+        Assert.Equal(AccountData.NamaCabang, app.Ui.TextOf("MatchingQuizSelection/Profile/Cabang"));
         Assert.Equal(new[] { "Unit1", "Unit2", "Unit3", "Unit4" }, Find(Units.TrimEnd('/')).Children.Select(c => c.Name));
         Assert.Equal("Greetings 问候", app.Ui.TextOf(Units + "Unit1/Header/UnitName"));
 

@@ -1,10 +1,13 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Tavlo.App.Core;
 using Tavlo.App.Kit;
 using Tavlo.App.Progress;
+using Tavlo.App.Server;
 using Tavlo.App.Screens;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
+using Tavlo.Platform.Input;
 using JsonValue = Tavlo.Platform.Json.JsonValue;
 using Tavlo.Platform.Widgets;
 using static Tavlo.App.Tests.Progress.ProgressAnswers;
@@ -137,13 +140,13 @@ public sealed class UnitManager2Tests : IDisposable
     {
         Record(1, 1);
         Record(3, 1);
-        Build(UnitProgress(new JsonArray("1", "x", "2.5", "-1", 3), new JsonObject
+        Build(UnitProgress(new JsonArray("1", "x", "2.5", "-1", 3, true, null), new JsonObject
         {
             ["unit_1"] = Unit("One", (1, Story(0))),
             ["unit_3"] = Unit("Three", (1, Story(0))),
         }));
         Assert.Equal(new[] { "Unit1", "Unit3" }, app.Ui.Find(Units.TrimEnd('/')).Children.Select(c => c.Name));
-        Assert.Equal(3, app.LogTexts.Count(t => t.StartsWith("Skipped unit_aktif entry")));
+        Assert.Equal(5, app.LogTexts.Count(t => t.StartsWith("Skipped unit_aktif entry")));
     }
 
     [Fact]
@@ -195,6 +198,10 @@ public sealed class UnitManager2Tests : IDisposable
         Assert.True(app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/Error").ActiveInHierarchy);
         Assert.Equal("Unstable Connection", manager.errorText!.Value);
         Assert.False(app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/TaskList").ActiveInHierarchy);
+        // The chain stops at the failure: the list neither hides nor claims there is no content.
+        Assert.True(manager.unitList!.ActiveSelf);
+        Assert.NotEqual(UnitListController.NoContentText, manager.loadingText!.Value);
+        Assert.Empty(app.Ui.Find(Units.TrimEnd('/')).Children);
 
         // Its button opens the screen again under the name the retry uses.
         app.Ui.Find("MatchingQuizSelection/PopUpOverlay/PopUp/Error/Button").GetComponent<Button>()!.Press();
@@ -218,27 +225,214 @@ public sealed class UnitManager2Tests : IDisposable
         Assert.Equal(1, app.Engine.LayoutPassCount - before);
     }
 
+    // The member names as each server shape writes them, not as the code names them.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_correction_answer_adds_its_six_facts_under_either_shape_or_falls_back_to_the_sub_menu(bool older)
+    [InlineData(false, "incorrect_total", "tavlo_upload_date", "upload_date", "upload_time", "try", "pairing")]
+    [InlineData(true, "jumlah_salah", "tgl_upload", "tgl_sebenarnya", "jam", "try", "pairing")]
+    public void The_correction_answer_adds_its_six_facts_under_either_shape(bool older, string wrong, string tavloDate, string date, string time,
+        string tries, string pairing)
     {
         State.setGeneralData(new Dictionary<string, string> { ["unit"] = "2", ["story"] = "1" });
-        var fields = older ? CorrectionFields.OlderList : CorrectionFields.UnitList;
         var data = new JsonObject
         {
-            [fields.JumlahSalah] = "3", [fields.TglTavlo] = "2026-12-20", [fields.TglIndo] = "20 Dec 2026",
-            [fields.Jam] = "08:15", [fields.Try] = "2", [fields.Pairing] = "我:you:me",
+            [wrong] = "3", [tavloDate] = "2026-12-20", [date] = "20 Dec 2026", [time] = "08:15", [tries] = "2", [pairing] = "我:you:me",
         };
-        StorySelection.OnCorrectionData(Success(data), true, fields, app.Engine.Log);
+        StorySelection.OnCorrectionData(Success(data), true, older ? CorrectionFields.OlderList : CorrectionFields.UnitList, app.Engine.Log);
         Assert.Equal("MatchingQuizCorrection", State.sceneToLoad);
         Assert.Equal(new[] { "3", "2026-12-20", "20 Dec 2026", "08:15", "2", "我:you:me" },
             new[] { GeneralDataKey.JumlahSalah, GeneralDataKey.TglTavlo, GeneralDataKey.TglIndo, GeneralDataKey.Jam, GeneralDataKey.Try, GeneralDataKey.Pairing }.Select(State.getGeneralData));
         Assert.Equal("2", State.getGeneralData(GeneralDataKey.Unit));
+    }
 
-        StorySelection.OnCorrectionData(Failed("NO_ATTEMPT"), true, fields, app.Engine.Log);
+    [Theory]
+    [InlineData("{\"STATUS\":\"FAILED\",\"DATA\":\"\",\"ADD_INFO\":\"NO_ATTEMPT\"}", true, "Correction data refused: NO_ATTEMPT")]
+    [InlineData("Unstable Network Connection", false, "Correction data request failed: Unstable Network Connection")]
+    public void A_failed_correction_answer_opens_the_sub_menu_and_adds_no_facts(string results, bool isSuccess, string warning)
+    {
+        State.setGeneralData(new Dictionary<string, string> { ["unit"] = "2", ["story"] = "1" });
+        State.sceneToLoad = "";
+        StorySelection.OnCorrectionData(results, isSuccess, CorrectionFields.UnitList, app.Engine.Log);
         Assert.Equal("MatchingQuizSubMenu", State.sceneToLoad);
-        StorySelection.OnCorrectionData("Unstable Network Connection", false, fields, app.Engine.Log);
-        Assert.Equal("MatchingQuizSubMenu", State.sceneToLoad);
+        Assert.False(State.getGeneralData().ContainsKey("jumlah_salah"));
+        Assert.Contains(warning, app.LogTexts);
+    }
+
+    [Fact]
+    public void A_second_choice_while_a_correction_request_is_out_is_refused_and_keeps_the_first_selection()
+    {
+        app.Settings.MainUrl = app.Settings.AlternateUrl = "http://127.0.0.1:9/api/";
+        Record(1, 1, "First");
+        Record(1, 2, "Second");
+        Build(UnitProgress(new JsonArray("1"), new JsonObject { ["unit_1"] = Unit("One", (1, Story(0)), (2, Story(0))) }));
+        var first = Row("Unit1/Story1")!.GetComponent<Story>()!;
+        var second = Row("Unit1/Story2")!.GetComponent<Story>()!;
+
+        Assert.True(StorySelection.Choose(first, 1, 1, "CORRECTION", "One", "First", false, first.getCorrectionDataCallback));
+        Assert.False(StorySelection.Choose(second, 1, 2, "NORMAL", "One", "Second", true, second.getCorrectionDataCallback));
+        Assert.Equal(("1", "First", "no"), (State.getGeneralData(GeneralDataKey.Story), State.getGeneralData(GeneralDataKey.StoryTitle),
+            State.getGeneralData(GeneralDataKey.Restricted)));
+
+        // The request fails on the way, so the sub-menu opens for the first choice.
+        app.StepUntil(() => State.sceneToLoad == "MatchingQuizSubMenu", "the route after the failed correction request");
+        Assert.Equal("1", State.getGeneralData(GeneralDataKey.Story));
+    }
+
+    [Fact]
+    public void The_header_shows_the_unit_number_and_its_counts()
+    {
+        Record(7, 1);
+        Record(7, 2);
+        Record(7, 3);
+        Build(UnitProgress(new JsonArray("7"), new JsonObject { ["unit_7"] = Unit("Seven", (1, Story(6)), (2, Story(10)), (3, Story(5))) }));
+        Assert.Equal("7", app.Ui.TextOf(Units + "Unit7/Header/UnitId"));
+        Assert.Equal("Seven", app.Ui.TextOf(Units + "Unit7/Header/UnitName"));
+        // 6 reaches the pass point, 10 the goal, 5 neither.
+        Assert.Equal("2/3 (1)", app.Ui.TextOf(Units + "Unit7/Header/Complete/Text"));
+        Assert.Equal("7(1)", app.Ui.TextOf(Units + "Unit7/Story1/StoryId"));
+        Assert.Equal("0x", app.Ui.TextOf(Units + "Unit7/Story1/Try"));
+    }
+
+    private StoryListKeys Keys => app.Engine.FindFirst<StoryListKeys>()!;
+
+    private void BuildUnits(int count, int stories)
+    {
+        var units = new JsonArray();
+        var progress = new JsonObject();
+        for (int n = 1; n <= count; n++)
+        {
+            for (int m = 1; m <= stories; m++) Record(n, m);
+            units.Add(n.ToString());
+            progress["unit_" + n] = Unit("Unit " + n, Enumerable.Range(1, stories).Select(m => (m, Story(0))).ToArray());
+        }
+        Build(UnitProgress(units, progress));
+    }
+
+    [Fact]
+    public void Right_and_Left_fold_the_marked_unit_out_and_in_and_folding_from_a_story_row_marks_its_header()
+    {
+        BuildUnits(2, 2);
+        var one = Row("Unit1")!.GetComponent<UnitStory2>()!;
+        var arrow = Row("Unit1/Header/Arrow")!;
+        // Enter with nothing marked only marks the first stop.
+        app.Ui.Key(Key.Enter);
+        Assert.Same(Row("Unit1/Header"), Keys.Focused);
+        Assert.False(one.isExpanded);
+
+        // (key, expanded after, marked after)
+        var steps = new (Key Key, bool Expanded, string Marked)[]
+        {
+            (Key.Left, false, "Unit1/Header"),
+            (Key.Right, true, "Unit1/Header"),
+            (Key.Right, true, "Unit1/Header"),
+            (Key.Down, true, "Unit1/Story1"),
+            (Key.Down, true, "Unit1/Story2"),
+            (Key.Right, true, "Unit1/Story2"),
+            (Key.Left, false, "Unit1/Header"),
+            (Key.Down, false, "Unit2/Header"),
+        };
+        foreach (var (key, expanded, marked) in steps)
+        {
+            app.Ui.Key(key);
+            Assert.True(one.isExpanded == expanded, key + " to " + marked);
+            Assert.Same(Row(marked), Keys.Focused);
+            Assert.Equal(expanded ? new Vector3(0, 0, -90) : Vector3.Zero, arrow.LocalEulerAngles);
+            Assert.Equal(expanded, Row("Unit1/Story2")!.ActiveSelf);
+        }
+        Assert.Equal(0, State.getOpenUnit("Main"));
+    }
+
+    [Fact]
+    public void End_Home_and_the_page_keys_move_by_the_view_and_scroll_the_marked_header_into_it()
+    {
+        BuildUnits(12, 1);
+        var content = app.Ui.Find(Units.TrimEnd('/'));
+        var view = app.Ui.Find("MatchingQuizSelection/UnitList");
+        app.Ui.Key(Key.Down);
+        app.Ui.Key(Key.End);
+        Assert.Same(Row("Unit12/Header"), Keys.Focused);
+        app.Engine.EnsureLayout();
+        Assert.True(content.AnchoredPosition.Y > 0, "the list scrolled to its end");
+        Assert.True(view.ContainsWorldPoint(Row("Unit12/Header")!.WorldCenter), "the last header is in view");
+
+        app.Ui.Key(Key.PageUp);
+        int at = int.Parse(Keys.Focused!.Parent!.Name["Unit".Length..]);
+        Assert.InRange(at, 2, 10);
+        app.Ui.Key(Key.Home);
+        Assert.Same(Row("Unit1/Header"), Keys.Focused);
+        app.Engine.EnsureLayout();
+        Assert.True(view.ContainsWorldPoint(Row("Unit1/Header")!.WorldCenter), "the first header is in view again");
+    }
+
+    private static PendingResult Refused(string session) =>
+        new("S1", "1", "1", "P-1-1", "Main", "50", "01:00", 1, 1, "一:one:two", session, "The totals do not match.");
+
+    [Fact]
+    public void The_refused_line_counts_its_results_and_its_buttons_are_the_last_stops_outside_the_scroll()
+    {
+        AccountData.IdSiswa = "S1";
+        BuildUnits(12, 1);
+        app.Ui.Key(Key.Down);
+        app.Ui.Key(Key.End);
+        Assert.Same(Row("Unit12/Header"), Keys.Focused);
+        Assert.False(app.Ui.Find("MatchingQuizSelection/RefusedResults/Card").ActiveSelf);
+
+        PendingResults.Keep(Refused("s-1"));
+        PendingResults.Keep(Refused("s-2"));
+        app.Ui.Frames(1);
+        Assert.True(app.Ui.Find("MatchingQuizSelection/RefusedResults/Card").ActiveSelf);
+        Assert.Equal("2 results refused by the server: The totals do not match.", app.Ui.TextOf("MatchingQuizSelection/RefusedResults/Card/Text"));
+        app.Ui.Key(Key.Home);
+        app.Engine.EnsureLayout();
+        var content = app.Ui.Find(Units.TrimEnd('/'));
+        float top = content.AnchoredPosition.Y;
+        app.Ui.Key(Key.End);
+        Assert.Equal("SendAgain", Keys.Focused!.Name);
+        app.Ui.Key(Key.Up);
+        Assert.Equal("Discard", Keys.Focused!.Name);
+        app.Ui.Key(Key.Up);
+        Assert.Same(Row("Unit12/Header"), Keys.Focused);
+        app.Ui.Key(Key.Home);
+        app.Ui.Key(Key.End);
+        app.Engine.EnsureLayout();
+        Assert.Equal(top, content.AnchoredPosition.Y);
+
+        // Enter presses the marked button.
+        app.Ui.Key(Key.Up);
+        app.Ui.Key(Key.Enter);
+        app.Ui.Frames(1);
+        Assert.Equal("1 result refused by the server: The totals do not match.", app.Ui.TextOf("MatchingQuizSelection/RefusedResults/Card/Text"));
+        Assert.Contains(app.LogTexts, t => t.Contains("s-1") && t.Contains("discarded by the student"));
+    }
+
+    [Fact]
+    public void While_a_refused_result_is_sent_again_neither_button_acts_and_a_send_that_fails_on_the_way_gives_Send_again_back()
+    {
+        // Nothing listens here, so the send fails on the way.
+        app.Settings.MainUrl = app.Settings.AlternateUrl = "http://127.0.0.1:9/api/";
+        AccountData.IdSiswa = "S1";
+        AccountData.Token = "token";
+        PendingResults.Keep(Refused("s-1"));
+        app.Ui.Frames(1);
+        var line = app.Engine.FindFirst<RefusedResultsLine>()!;
+        Assert.True(line.sendAgainButton!.Interactable);
+
+        line.sendAgain();
+        Assert.False(line.sendAgainButton.Interactable);
+        Assert.True(ResultUploader.IsSending(PendingResults.List("S1")[0]));
+        line.sendAgain();
+        line.discard();
+        app.Ui.Frames(1);
+        Assert.False(line.sendAgainButton.Interactable);
+        Assert.Single(PendingResults.List("S1"));
+
+        app.StepUntil(() => !ResultUploader.IsSending(PendingResults.List("S1")[0]), "the send to fail");
+        app.Ui.Frames(1);
+        Assert.True(line.sendAgainButton.Interactable);
+        var kept = Assert.Single(PendingResults.List("S1"));
+        Assert.True(kept.IsRefused);
+        line.discard();
+        app.Ui.Frames(1);
+        Assert.Empty(PendingResults.List("S1"));
+        Assert.False(line.line!.ActiveSelf);
     }
 }
