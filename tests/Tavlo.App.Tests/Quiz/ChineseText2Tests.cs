@@ -87,26 +87,50 @@ public sealed class ChineseText2Tests : IDisposable
         Assert.False(topi.ActiveSelf);
     }
 
-    [Fact]
-    public void Pressing_shows_the_hint_only_when_the_cell_has_one_and_a_pinyin()
+    // A mark hidden at first (a cell shown without tones) is shown later for the code it was given.
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("2", 2)]
+    [InlineData("3", 3)]
+    [InlineData("4", 4)]
+    [InlineData("0", 0)]
+    [InlineData("", 0)]
+    public void A_tone_mark_shown_later_is_the_one_of_its_code_and_none_without_a_code(string code, int tone)
+    {
+        var topi = cell.Element.Find("Topi")!;
+        var image = topi.GetComponent<Image>()!;
+        cell.setText("好", "hǎo", code, true, false, false);
+        Assert.False(topi.ActiveSelf);
+        cell.showTopi();
+        Assert.Equal(tone > 0, topi.ActiveSelf);
+        if (tone > 0)
+        {
+            Assert.Same(new[] { cell.topi1, cell.topi2, cell.topi3, cell.topi4 }[tone - 1], image.Picture);
+            Assert.Equal(Theme.Ink, image.Color);
+        }
+        // Shown at once, a cell without a code keeps the mark's place unseen.
+        cell.setText("好", "hǎo", code, true, false, true);
+        Assert.True(topi.ActiveSelf);
+        Assert.Equal(tone > 0 ? Theme.Ink : Color.Clear, image.Color);
+    }
+
+    [Theory]
+    [InlineData("hǎo", true, true)]
+    [InlineData("hǎo", false, false)]
+    [InlineData("", true, false)]
+    public void Pressing_shows_the_hint_only_when_the_cell_has_one_and_a_pinyin(string pinyin, bool hasHint, bool shown)
     {
         var hint = cell.Element.Find("HintBg")!;
         cell.Element.Find("Mandarin")!.GetComponent<Text>()!.RaycastTarget = true;
-        cell.setText("好", "hǎo", "", true, true, false);
+        cell.setText("好", pinyin, "", true, hasHint, false);
         ui.Engine.EnsureLayout();
         var at = cell.Element.Find("Mandarin")!.WorldCenter;
         ui.Engine.Input.PointerDown(at);
         ui.Ui.Frames(1);
-        Assert.True(hint.ActiveSelf);
+        Assert.Equal(shown, hint.ActiveSelf);
         ui.Engine.Input.PointerUp(at);
         ui.Ui.Frames(1);
         Assert.False(hint.ActiveSelf);
-
-        cell.setText("好", "hǎo", "", true, false, false);
-        ui.Engine.Input.PointerDown(at);
-        ui.Ui.Frames(1);
-        Assert.False(hint.ActiveSelf);
-        ui.Engine.Input.PointerUp(at);
     }
 
     [Fact]

@@ -57,6 +57,11 @@ public sealed class MatchingQuizReviewTests : IDisposable
         Assert.Equal(["d", "e", "f"], Enumerable.Range(0, 3).Select(r => Row("QuestionList", r).content));
         Assert.Equal([0f, 1f, 0f], Enumerable.Range(0, 3).Select(r => Alpha(Row("CorrectionList", r))));
         Assert.Equal("9", Row("CorrectionList", 1).content);
+        // Right and wrong are told by a sign as well as a colour, and a review is read, not played.
+        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(r => Row("AnswerList", r).Mark));
+        Assert.Equal([Review.correctColor, Review.wrongColor, Review.correctColor], Enumerable.Range(0, 3).Select(r => Row("AnswerList", r).getColor()));
+        Assert.All(["QuestionList", "AnswerList", "CorrectionList"], column =>
+            Assert.All(Enumerable.Range(0, 3), r => Assert.False(Row(column, r).interactable)));
 
         ui.App.Ui.Click("MatchingQuizCorrection/PopUpOverlay/PopUp/Card/Ok");
         ui.App.Ui.Seconds(0.5f);
@@ -65,6 +70,17 @@ public sealed class MatchingQuizReviewTests : IDisposable
         Assert.Equal(1, Review.containerIndex);
         Assert.False(Review.nextPageBtn.Interactable);
         Assert.True(Review.prevPageBtn.Interactable);
+        Assert.True(page.ActiveSelf);
+
+        ui.App.Ui.Key(Tavlo.Platform.Input.Key.Left);
+        ui.App.Ui.Seconds(0.5f);
+        Assert.Equal(0, Review.containerIndex);
+        Assert.True(Review.nextPageBtn.Interactable);
+        Assert.False(Review.prevPageBtn.Interactable);
+        Assert.True(Review.containerList[0].ActiveSelf);
+        Assert.False(page.ActiveSelf);
+        Review.prevPage();
+        Assert.Equal(0, Review.containerIndex);
     }
 
     [Theory]

@@ -74,8 +74,10 @@ public sealed class MatchingQuizSubmenuTests : IDisposable
         Assert.False(Menu.takeChallengeBtn!.Interactable);
         Assert.False(Menu.challengeSwing!.Enabled);
         ClickChallenge();
+        Menu.takeChallengeClick(); // as a key or a script would: the lock holds there too
         Assert.False(Menu.popUp!.Element.ActiveSelf);
         Assert.Equal(MatchingQuizSubMenuScreen.Name, ui.App.Engine.Screens.ActiveName);
+        Assert.Same(Menu.learnVocabBtn, Menu.MainButton);
         Assert.False(Menu.title2!.Element.ActiveSelf);
         Assert.Equal(ui.State.GetContentInfo(ContentType.MATCHING_QUIZ, AccountData.MeaningLessonPlanCode, "Main", "1", "1", "title"), Menu.title!.Value);
     }
@@ -104,17 +106,20 @@ public sealed class MatchingQuizSubmenuTests : IDisposable
     public void A_studied_allowed_story_opens_the_quiz_through_the_router()
     {
         Open(studied: true);
+        Assert.Same(Menu.takeChallengeBtn, Menu.MainButton);
         ClickChallenge();
         Assert.Equal("LoadingScreen", ui.App.Engine.Screens.ActiveName);
         Assert.Equal(("MatchingQuiz", ContentType.MATCHING_QUIZ), (ui.State.sceneToLoad, ui.State.downloadContent));
     }
 
-    [Fact]
-    public void The_card_button_leaves_the_day_s_availability_for_the_cards()
+    [Theory]
+    [InlineData(0, "available")]
+    [InlineData(10, "limit")]
+    public void The_card_button_leaves_the_day_s_availability_for_the_cards(int attemptsToday, string availability)
     {
-        Open(studied: false, attemptsToday: 10);
+        Open(studied: false, attemptsToday: attemptsToday);
         ui.App.Ui.Click("MatchingQuizSubMenu/Select/LearnVocab");
-        Assert.Equal("limit", ui.State.generalData["availability"]);
+        Assert.Equal(availability, ui.State.generalData["availability"]);
         Assert.Equal("MatchingQuizLearnVocab", ui.State.sceneToLoad);
     }
 

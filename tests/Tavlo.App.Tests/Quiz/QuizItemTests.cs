@@ -48,6 +48,9 @@ public sealed class QuizItemTests : IDisposable
         item.setNumber(7);
         Assert.Equal(7, item.getNumber());
         Assert.Equal("7", item.numText!.Value);
+        // The number is written in the badge that shows.
+        if (left || right) Assert.Equal("7", item.Element.Find(left ? "LeftNum/Text" : "RightNum/Text")!.GetComponent<Text>()!.Value);
+        Assert.Equal("", item.Element.Find(left ? "RightNum/Text" : "LeftNum/Text")!.GetComponent<Text>()!.Value);
         item.setPaired(true);
         Assert.Equal(Color.FromHex("#F27D00"), item.numText.Element.Parent!.GetComponent<Image>()!.Color);
         item.setNumber(0);
@@ -61,6 +64,7 @@ public sealed class QuizItemTests : IDisposable
     {
         var item = ui.Item("  hello ");
         Assert.Equal("hello", item.getOriginalContent());
+        Assert.Equal("NotoSansSC", item.myText!.Font);
         item.setColor(new Color(0.2f, 0.4f, 0.6f, 1));
         var c = item.myText!.Color;
         Assert.Equal(new[] { 0.8f, 0.6f, 0.4f, 1f }, new[] { c.R, c.G, c.B, c.A }, new FloatTolerance(1e-5f));
@@ -113,6 +117,8 @@ public sealed class QuizItemTests : IDisposable
     [InlineData("他(tā[1]) 说(shuō[1]) ： “ 好(hǎo[3]) ！ ”", "他|说：|“好！”")]
     [InlineData("（ 北京(Běi_jīng) ） 大学(dà_xué) 。", "（北京）|大学。")]
     [InlineData("你(nǐ[3]) 好(hǎo[3])", "你|好")]
+    [InlineData("！ 好(hǎo[3])", "！|好")] // nothing before it to close
+    [InlineData("好(hǎo[3]) “", "好|“")] // nothing after it to open
     public void Punctuation_stays_in_the_cell_of_the_word_it_closes_or_opens(string text, string cells)
     {
         var item = ui.Item(text, cells: true);

@@ -112,4 +112,70 @@ public sealed class QuizKeysTests : IDisposable
         Press(Key.Enter);
         ui.App.Ui.Until(() => ui.App.Engine.Screens.ActiveName == "LoadingScreen", "the router", 2);
     }
+
+    // (column, row) of the focused item on the page on show: 0 the questions, 1 the answers; rows from 1.
+    private (int, int) FocusAt()
+    {
+        var item = Keys.focused!;
+        int column = Quiz.questionList[Quiz.containerIndex].Contains(item) ? 0 : Quiz.answerList[Quiz.containerIndex].Contains(item) ? 1 : -1;
+        return (column, item.Element.SiblingIndex);
+    }
+
+    [Theory]
+    [InlineData("Down", 0, 1)] // the first key lands on the first question
+    [InlineData("Right", 0, 1)]
+    [InlineData("Down Down", 0, 2)]
+    [InlineData("Down Down Up", 0, 1)]
+    [InlineData("Down Up Up", 0, 1)]
+    [InlineData("Down Down Down Down Down", 0, 3)]
+    [InlineData("Down Down Right", 1, 2)]
+    [InlineData("Down Right Right", 1, 1)]
+    [InlineData("Down Down Right Left Left", 0, 2)]
+    [InlineData("Down Right Down Down Down", 1, 3)]
+    public void Arrows_move_the_focus_along_and_across_the_columns_and_stop_at_their_ends(string keys, int column, int row)
+    {
+        ui.Open(TwoPages);
+        ui.WaitUntilPlaying();
+        foreach (var key in keys.Split(' ')) Press(Enum.Parse<Key>(key));
+        Assert.Equal((column, row), FocusAt());
+        Assert.Empty(Quiz.userAnswer);
+    }
+
+    // Enter alone pairs a page in row order: each pick sends the focus to the first answer still free,
+    // each pair back to the first question still without one, and the last pair to its own question.
+    [Fact]
+    public void The_focus_follows_the_work_from_question_to_free_answer_and_back()
+    {
+        ui.Open(TwoPages);
+        ui.WaitUntilPlaying();
+        var steps = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Press(Key.Enter);
+            steps.Add(FocusAt().ToString());
+        }
+        Assert.Equal(["(1, 1)", "(0, 2)", "(1, 2)", "(0, 3)", "(1, 3)", "(0, 3)"], steps);
+        Assert.Equal(3, Quiz.userAnswer.Count);
+        Assert.All(Quiz.userAnswer, p => Assert.Equal(p.Key.Element.SiblingIndex, p.Value.Element.SiblingIndex));
+
+        // A question picked again frees its answer; the focus goes to that answer, the first one free.
+        var second = Quiz.questionList[0].Single(q => q.Element.SiblingIndex == 2);
+        var itsAnswer = Quiz.userAnswer[second];
+        Press(Key.D0 + second.getNumber());
+        Assert.Same(itsAnswer, Keys.focused);
+    }
+
+    [Fact]
+    public void After_a_page_turn_enter_picks_the_first_question_of_the_new_page()
+    {
+        ui.Open(TwoPages);
+        ui.WaitUntilPlaying();
+        Press(Key.Down);
+        Press(Key.Down);
+        Press(Key.PageDown);
+        ui.App.Ui.Until(() => !Quiz.IsSliding, "the slide", 2);
+        Assert.Null(Keys.focused);
+        Press(Key.Enter);
+        Assert.Same(Quiz.questionList[1].Single(q => q.Element.SiblingIndex == 1), Quiz.currentQuestion);
+    }
 }

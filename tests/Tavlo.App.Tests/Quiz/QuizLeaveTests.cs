@@ -55,4 +55,22 @@ public sealed class QuizLeaveTests : IDisposable
 
         Assert.Equal("LoadingScreen", ui.App.Engine.Screens.ActiveName);
     }
+
+    // A second way out pressed while the first one is on its way (a double tap) must not start another change of screen.
+    [Theory]
+    [InlineData("next")]
+    [InlineData("leave")]
+    public void While_a_change_of_screen_is_under_way_next_and_leave_do_nothing(string way)
+    {
+        ui.Open(OnePage, status: "GOAL");
+        ui.WaitUntilPlaying();
+        ui.AnswerPage();
+        ui.ClickButton("Done");
+        string? before = ui.State.sceneToLoad;
+        Assert.True(ui.State.TryBeginRoute());
+        if (way == "next") ui.Quiz.nextClick();
+        else ui.App.Engine.FindFirst<QuizLeave>()!.leave();
+        ui.App.Ui.Frames(2);
+        Assert.Equal((before, MatchingQuizScreen.Name), (ui.State.sceneToLoad, ui.App.Engine.Screens.ActiveName));
+    }
 }

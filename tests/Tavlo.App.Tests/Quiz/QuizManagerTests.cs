@@ -27,6 +27,9 @@ public sealed class QuizManagerTests : IDisposable
         Assert.Equal(2, Quiz.containerList.Count);
         Assert.Equal(new[] { 1, 2, 3 }, Quiz.questionList[0].Select(q => q.getNumber()).Order());
         Assert.Equal(new[] { 4, 5 }, Quiz.questionList[1].Select(q => q.getNumber()).Order());
+        // The number a digit key picks is the one the student sees, on the question's right.
+        Assert.All(Quiz.questionList.SelectMany(page => page), q =>
+            Assert.Equal((true, q.getNumber().ToString(CultureInfo.InvariantCulture)), (q.Element.Find("RightNum")!.ActiveSelf, q.Element.Find("RightNum/Text")!.GetComponent<Text>()!.Value)));
         for (int p = 0; p < 2; p++)
         {
             foreach (var q in Quiz.questionList[p])
@@ -62,6 +65,11 @@ public sealed class QuizManagerTests : IDisposable
         var questions = Quiz.questionList[0];
         var answers = Quiz.answerList[0];
         Assert.All(answers, a => Assert.False(a.interactable));
+        // Done cannot end an attempt before anything is answered.
+        Assert.False(Quiz.doneBtn!.Interactable);
+        ui.ClickButton("Done");
+        Assert.True(Quiz.IsPlaying);
+        Assert.Equal("", Quiz.pairing);
 
         ui.Click(questions[0]);
         Assert.Same(questions[0], Quiz.currentQuestion);
@@ -132,6 +140,8 @@ public sealed class QuizManagerTests : IDisposable
         // A question of the page sliding out cannot be picked, and the button does nothing meanwhile.
         ui.Click(Quiz.questionList[0][0]);
         Assert.Null(Quiz.currentQuestion);
+        Quiz.OnQuestionSelected(Quiz.questionList[1][0]);
+        Assert.Null(Quiz.currentQuestion);
         Quiz.nextPage();
         Quiz.prevPage();
         ui.App.Ui.Until(() => !Quiz.IsSliding, "the slide to end", 2);
@@ -174,6 +184,7 @@ public sealed class QuizManagerTests : IDisposable
         Assert.Equal([false, false, true], questions.Select(q => Quiz.userAnswer[q].Mark));
         Assert.All(questions, q => Assert.Null(q.Mark));
         Assert.All(questions, q => Assert.False(q.interactable));
+        Assert.All(Quiz.answerList[0], a => Assert.False(a.interactable));
         Assert.Equal("Quiz finished!\nScore: 1 / 3\nCompletion: 33.33 %\nTime: " + Quiz.timeElapsedString + "\nTap Next to go back to the stories.",
             ui.App.Ui.TextOf("MatchingQuiz/PopUpOverlay/PopUp/Card/Result"));
         Assert.False(ui.Shown("MatchingQuiz/Done"));
@@ -233,16 +244,17 @@ public sealed class QuizManagerTests : IDisposable
         ui.WaitUntilPlaying();
         float start = Quiz.timeElapsed;
         int changes = 0;
-        string last = Quiz.timerText!.Value;
+        // The time text is made anew only when its second changes, not each frame.
+        string last = Quiz.timeElapsedString;
         for (int i = 0; i < 155; i++)
         {
             ui.App.Ui.Frames(1);
-            if (!ReferenceEquals(last, Quiz.timerText.Value)) changes++;
-            last = Quiz.timerText.Value;
+            if (!ReferenceEquals(last, Quiz.timeElapsedString)) changes++;
+            last = Quiz.timeElapsedString;
         }
         Assert.InRange(Quiz.timeElapsed - start, 3.05f, 3.11f);
         Assert.InRange(changes, 3, 4);
-        Assert.Equal(Quiz.convertSecondToTimeFormat(Quiz.timeElapsed), Quiz.timerText.Value);
+        Assert.Equal(Quiz.convertSecondToTimeFormat(Quiz.timeElapsed), Quiz.timerText!.Value);
     }
 
     [Fact]
@@ -256,6 +268,9 @@ public sealed class QuizManagerTests : IDisposable
         Assert.False(ui.Shown("MatchingQuiz/Done"));
         Assert.Equal(0, Quiz.complete);
         Assert.DoesNotContain(ui.App.LogTexts, l => l.Contains("send_matchingquiz_result"));
+        // The quiz stops there rather than going on to show pages it has not got.
+        ui.App.Ui.Seconds(2);
+        Assert.DoesNotContain(ui.App.Engine.Log.Lines, l => l.Level == Tavlo.Platform.Logging.LogLevel.Exception);
     }
 
     [Fact]
@@ -347,5 +362,103 @@ public sealed class QuizManagerTests : IDisposable
         ui.App.Ui.Until(() => ui.Shown("MatchingQuiz/LeaveOverlay"), "the question whether to leave", 3);
         ui.App.Ui.Seconds(5);
         Assert.InRange(Quiz.timeElapsed, again, again + 0.1f);
+    }
+
+    private const string SixPairs = "#\n一:one\n二:two\n三:three\n四:four\n五:five\n六:six\n#\n";
+
+    // A page left in file order, or with each answer beside its question, would be solved without reading.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void Questions_and_answers_are_shuffled_apart_and_every_row_holds_one_of_each(int seed)
+    {
+        ui.Open(SixPairs, seed: seed);
+        ui.WaitUntilPlaying();
+        var questions = Quiz.questionList[0];
+        var answers = Quiz.answerList[0];
+        Assert.Equal(Enumerable.Range(1, 6), questions.Select(Row).Order());
+        Assert.Equal(Enumerable.Range(1, 6), answers.Select(Row).Order());
+        Assert.NotEqual(Enumerable.Range(1, 6), questions.Select(Row));
+        Assert.NotEqual(Enumerable.Range(1, 6), answers.Select(Row));
+        Assert.Contains(questions, q => Row(Quiz.qnaPair[q]) != Row(q));
+    }
+
+    // Clicks by file order ("Q2" is the second pair's question, "A2" its answer); the pairs left, and which badges are orange.
+    [Theory]
+    [InlineData("Q1 A1", "Q1=A1")]
+    [InlineData("Q1 A2 Q2 A1", "Q1=A2 Q2=A1")]
+    [InlineData("Q1 A1 Q1 A1", "Q1=A1")] // a question picked again frees its answer, which it may take again
+    [InlineData("Q1 A1 Q1 A2 Q2 A1", "Q1=A2 Q2=A1")] // the freed answer no longer counts as Q1's
+    [InlineData("Q1 A1 Q2 A1", "Q2=A1")] // an answer taken by another question leaves the first one unpaired
+    [InlineData("Q1 A1 Q2 A1 Q1 A2", "Q1=A2 Q2=A1")]
+    [InlineData("Q1 Q2 A3", "Q2=A3")] // a second question picked replaces the first
+    [InlineData("Q1 A1 Q1", "")]
+    public void Pairing_by_clicks_keeps_one_answer_per_question_and_orange_badges_on_the_pairs(string clicks, string pairs)
+    {
+        ui.Open(OnePage);
+        ui.WaitUntilPlaying();
+        var questions = Quiz.questionList[0];
+        var answers = Quiz.answerList[0];
+        foreach (var click in clicks.Split(' '))
+        {
+            int k = int.Parse(click[1..], CultureInfo.InvariantCulture) - 1;
+            ui.Click(click[0] == 'Q' ? questions[k] : answers[k]);
+        }
+        string Name(QuizItem item) => (questions.Contains(item) ? "Q" : "A") + ((questions.Contains(item) ? questions.IndexOf(item) : answers.IndexOf(item)) + 1);
+        Assert.Equal(pairs, string.Join(" ", Quiz.userAnswer.Select(p => Name(p.Key) + "=" + Name(p.Value)).Order()));
+        Assert.Equal(Quiz.userAnswer.Count, Quiz.userAnswerReverse.Count);
+        Assert.All(Quiz.userAnswer, p => Assert.Same(p.Key, Quiz.userAnswerReverse[p.Value]));
+        Assert.All(Quiz.userAnswer, p => Assert.Equal((Row(p.Key), p.Key.getNumber()), (Row(p.Value), p.Value.getNumber())));
+        var orange = Color.FromHex("#F27D00");
+        foreach (var item in questions.Concat(answers))
+        {
+            bool paired = Quiz.userAnswer.ContainsKey(item) || Quiz.userAnswerReverse.ContainsKey(item);
+            Assert.Equal(paired ? orange : Color.White, item.numText!.Element.Parent!.GetComponent<Image>()!.Color);
+        }
+    }
+
+    [Fact]
+    public void Turning_the_page_drops_the_question_picked_on_the_page_left()
+    {
+        ui.Open(TwoPages);
+        ui.WaitUntilPlaying();
+        var picked = Quiz.questionList[0][0];
+        ui.Click(picked);
+        ui.Turn("NextPage");
+        Assert.Null(Quiz.currentQuestion);
+        Assert.False(picked.isSelected);
+        Assert.Equal(Color.White, picked.getColor());
+        Assert.Equal(QuizManager.PickQuestionHint, Quiz.hintText!.Value);
+        // An answer of the new page has no question to pair with.
+        Quiz.OnAnswerSelected(Quiz.answerList[1][0]);
+        Assert.Empty(Quiz.userAnswer);
+    }
+
+    [Fact]
+    public void Done_stops_the_clock_at_the_time_that_is_sent()
+    {
+        ui.Open(OnePage, status: "GOAL");
+        ui.WaitUntilPlaying();
+        ui.App.Ui.Seconds(2);
+        ui.AnswerPage();
+        ui.ClickButton("Done");
+        float stopped = Quiz.timeElapsed;
+        string shown = Quiz.timerText!.Value;
+        ui.CloseResult();
+        ui.App.Ui.Seconds(3);
+        Assert.Equal(stopped, Quiz.timeElapsed);
+        Assert.Equal((shown, shown), (Quiz.timerText.Value, Quiz.timeElapsedString));
+    }
+
+    [Fact]
+    public void The_attempt_is_named_by_student_level_story_mode_start_time_version_and_device()
+    {
+        Tavlo.App.Core.AccountData.IdSiswa = "S7";
+        Tavlo.App.Core.AccountData.Level = "L2";
+        ui.App.Wall.Now = new DateTime(2026, 3, 4, 5, 6, 7, 89);
+        ui.Open(OnePage, mode: "Extended");
+        Assert.Equal("S7_L2_U1_S1_Extended_2026-03-04 05:06:07.089_v" + ui.App.Device.AppVersion + "_Test Device", Quiz.session);
+        Assert.Equal("Extend 1(1)", Quiz.pageInfoText!.Value);
     }
 }

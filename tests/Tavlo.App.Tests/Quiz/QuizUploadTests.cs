@@ -74,6 +74,7 @@ public sealed class QuizUploadTests : IDisposable
     [InlineData(null, QuizManager.UploadErrorMessage, null)]
     [InlineData("{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"LIMIT\"}", "LIMIT", "LIMIT")]
     [InlineData("{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"LIM\"}", QuizManager.UploadErrorMessage, "LIM")]
+    [InlineData("{\"STATUS\":\"FAILED\",\"ADD_INFO\":\"LIMI\"}", QuizManager.UploadErrorMessage, "LIMI")] // four letters are no reason to show
     [InlineData("{\"STATUS\":\"FAILED\"}", QuizManager.UploadErrorMessage, ResultUploader.NoReason)]
     public void A_refused_or_failed_upload_shows_the_error_pop_up_and_keeps_the_result_marked_with_any_refusal(string? answer, string message, string? refusal)
     {

@@ -48,15 +48,15 @@ public sealed class SeparatorStoryEndToEndTests : IDisposable
         run.WaitScreen("History");
         var history = app.Engine.FindFirst<HistoryManager>()!;
         app.StepUntil(() => history.isLoaded, "the history");
-        var row = history.hList.Select(r => r.GetComponent<Scores.History>()!).Single(h => h.dataTugas.GetValueOrDefault("pairing") == pairing);
+        var row = history.hList.Select(r => r.GetComponent<History>()!).Single(h => h.dataTugas.GetValueOrDefault("pairing") == pairing);
         Assert.Equal("7/7 (100%)", app.Ui.TextOf(row.Element.Path + "/Score/Scoring/Salah"));
         Assert.Equal("0", row.dataTugas["jumlah_salah"]);
 
         // The review the row opens, as its score button does.
         row.scoreClick();
-        run.WaitScreen(Scores.History.ReviewScreen);
+        run.WaitScreen(History.ReviewScreen);
         var review = app.Engine.FindFirst<MatchingQuizReview>()!;
-        app.StepUntil(() => app.Ui.TextOf(Scores.History.ReviewScreen + "/Scores/Correct/Count") != "", "the review's counts");
+        app.StepUntil(() => app.Ui.TextOf(History.ReviewScreen + "/Scores/Correct/Count") != "", "the review's counts");
         Assert.Equal((7, 0, 7), (review.score, review.salah, review.total));
         Assert.Equal(story.Select(p => p.Select(q => q.Question)), review.containerList.Select(page =>
             page.Find("List/QuestionList")!.Children.Skip(1).Select(c => c.GetComponent<QuizItem>()!.content)));

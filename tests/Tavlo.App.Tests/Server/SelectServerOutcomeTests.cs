@@ -9,27 +9,19 @@ namespace Tavlo.App.Tests.Server;
 // Where the server selection ends: "Login" with a pair of addresses, or its message when it has no pair to use.
 public sealed class SelectServerOutcomeTests : IDisposable
 {
-    private readonly AppTestHost app = new();
-    private readonly LoopbackServer server = LoopbackServer.Start();
+    private readonly SelectorApp stage = new();
+    private readonly AppTestHost app;
+    private readonly LoopbackServer server;
 
     public SelectServerOutcomeTests()
     {
-        app.Settings.SelectorUrl = server.Url("select");
-        app.Settings.SelectorAlternateUrl = server.Url("select-alt");
-        server.SetFault("select-alt", LoopbackFault.Error500);
-        server.SetAnswer("collect", "");
-        app.Settings.CollectorUrl = app.Settings.CollectorAlternateUrl = server.Url("collect");
-        TavloScreens.Register(app.Engine);
-        app.Device.PlatformKind = PlatformKind.Android;
+        app = stage.App;
+        server = stage.Server;
     }
 
-    public void Dispose()
-    {
-        app.Dispose();
-        server.Dispose();
-    }
+    public void Dispose() => stage.Dispose();
 
-    private PlainPreferences Prefs => app.Engine.Services.Get<PlainPreferences>();
+    private PlainPreferences Prefs => stage.Prefs;
 
     private bool MessageShown => app.Engine.FindElement("PopUpOverlay/PopUp/Message")?.ActiveInHierarchy == true;
 

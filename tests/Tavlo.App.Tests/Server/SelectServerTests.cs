@@ -8,25 +8,17 @@ namespace Tavlo.App.Tests.Server;
 
 public sealed class SelectServerTests : IDisposable
 {
-    private readonly AppTestHost app = new();
-    private readonly LoopbackServer server = LoopbackServer.Start();
+    private readonly SelectorApp stage = new();
+    private readonly AppTestHost app;
+    private readonly LoopbackServer server;
 
     public SelectServerTests()
     {
-        app.Settings.SelectorUrl = server.Url("select");
-        app.Settings.SelectorAlternateUrl = server.Url("select-alt");
-        server.SetFault("select-alt", LoopbackFault.Error500);
-        server.SetAnswer("collect", "");
-        app.Settings.CollectorUrl = app.Settings.CollectorAlternateUrl = server.Url("collect");
-        TavloScreens.Register(app.Engine);
-        app.Device.PlatformKind = PlatformKind.Android;
+        app = stage.App;
+        server = stage.Server;
     }
 
-    public void Dispose()
-    {
-        app.Dispose();
-        server.Dispose();
-    }
+    public void Dispose() => stage.Dispose();
 
     private static string Answer(string status = "ON", bool ownVersion = true) =>
         "{\"android\":{\"student_dq\":{" +
@@ -44,7 +36,7 @@ public sealed class SelectServerTests : IDisposable
         app.Ui.Frames(3);
     }
 
-    private PlainPreferences Prefs => app.Engine.Services.Get<PlainPreferences>();
+    private PlainPreferences Prefs => stage.Prefs;
 
     [Theory]
     [InlineData(PlatformKind.Android, true, "http://own/")]

@@ -9,7 +9,7 @@ using Tavlo.Platform.Tests.Fixtures;
 using Tavlo.Platform.Widgets;
 using View = Tavlo.App.Scores.ScoreViewer.MeaningScoreView;
 
-namespace Tavlo.App.Tests.History;
+namespace Tavlo.App.Tests.Scores;
 
 public sealed class ScoreScreenTests : IDisposable
 {
@@ -105,6 +105,120 @@ public sealed class ScoreScreenTests : IDisposable
         chart.Show(many);
         app.Ui.Frames(1);
         Assert.Equal((chart.maxBars, "d17", "d40"), (chart.plot.Children.Count, chart.shown[0].UploadDate, chart.shown[^1].UploadDate));
+    }
+
+    private ProgressChart Chart => app.Engine.FindElement("Score/Chart")!.GetComponent<ProgressChart>()!;
+
+    private static HistoryEntry Attempt(string date, string score = "50", string mode = "Main") =>
+        new("", "", "1", "1", "", "1", "", "", "", "", date, "", score, "", "", mode, "");
+
+    [Theory]
+    [InlineData(0, "", "")]
+    [InlineData(1, "d1", "")]
+    [InlineData(3, "d1", "d3")]
+    public void A_redrawn_chart_shows_only_the_new_attempts_with_the_first_and_last_dates(int count, string first, string last)
+    {
+        OpenScore();
+        var chart = Chart;
+        chart.Show(Enumerable.Range(1, 5).Select(i => Attempt("old" + i)).ToList());
+        chart.Show(Enumerable.Range(1, count).Select(i => Attempt("d" + i)).ToList());
+        app.Ui.Frames(1);
+        Assert.Equal((count, count), (chart.plot!.Children.Count, chart.shown.Count));
+        Assert.Equal((first, last, count == 0), (app.Ui.TextOf("Score/Chart/FirstDate"), app.Ui.TextOf("Score/Chart/LastDate"),
+            app.Engine.FindElement("Score/Chart/Empty")!.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0.125f, 0.875f)]
+    [InlineData(4, 0, 0.03125f, 0.21875f)]
+    [InlineData(4, 1, 0.28125f, 0.46875f)]
+    [InlineData(4, 3, 0.78125f, 0.96875f)]
+    public void The_bars_share_the_plots_width_evenly_with_a_gap_around_each(int count, int bar, float left, float right)
+    {
+        OpenScore();
+        Chart.Show(Enumerable.Range(1, count).Select(i => Attempt("d" + i)).ToList());
+        var e = Chart.plot!.Children[bar];
+        Assert.Equal((left, right), (e.AnchorMin.X, e.AnchorMax.X));
+        Assert.Equal(0f, e.AnchorMin.Y);
+    }
+
+    [Theory]
+    [InlineData("85.5", 0.855f)]
+    [InlineData("100", 1f)]
+    [InlineData("150", 1f)]
+    [InlineData("0.5", 0.01f)]
+    [InlineData("-20", 0.01f)]
+    [InlineData("", 0.01f)]
+    [InlineData("abc", 0.01f)]
+    [InlineData("NaN", 0.01f)]
+    [InlineData("Infinity", 0.01f)]
+    public void A_bar_is_as_high_as_its_score_within_a_sliver_and_the_full_plot(string score, float height)
+    {
+        OpenScore();
+        Chart.Show([Attempt("d1", score)]);
+        Assert.Equal(height, Chart.plot!.Children[0].AnchorMax.Y, 4);
+    }
+
+    [Theory]
+    [InlineData("transfer")]
+    [InlineData("refusal")]
+    public void A_log_that_cannot_be_had_draws_the_empty_chart(string failure)
+    {
+        if (failure == "transfer")
+        {
+            server.SetFault("api/get_matchingquiz_log", LoopbackFault.Error500, "down");
+            server.SetFault("alt/get_matchingquiz_log", LoopbackFault.Error500, "down");
+        }
+        else
+        {
+            // A refused answer's list, if it has one, is not the student's.
+            server.SetAnswer("api/get_matchingquiz_log", HistoryLog.Mixed().Replace("\"SUCCESS\"", "\"FAILED\"", StringComparison.Ordinal));
+        }
+        OpenScore();
+        Assert.Equal((0, true), (Chart.plot!.Children.Count, app.Engine.FindElement("Score/Chart/Empty")!.ActiveSelf));
+    }
+
+    private const string AllModes = """
+        {"STATUS":"SUCCESS","ADD_INFO":"","DATA":{
+          "main":{"total_story":10,"total_quiz_passed":4,"total_quiz_goal":2},
+          "extra":{"total_story":"5","total_quiz_passed":"1","total_quiz_goal":"1"},
+          "extended":{"total_story":3,"total_quiz_passed":2,"total_quiz_goal":3}}}
+        """;
+
+    [Theory]
+    [InlineData(View.Mode.ALL, "Finished : 7/18", "6")]
+    [InlineData(View.Mode.MAIN, "Finished : 4/10", "2")]
+    [InlineData(View.Mode.EXTRA, "Finished : 1/5", "1")]
+    [InlineData(View.Mode.EXTENDED, "Finished : 2/3", "3")]
+    public void Each_view_shows_its_modes_totals_or_the_sum_of_all_three(View.Mode mode, string finished, string crowns)
+    {
+        server.SetAnswer("api/get_matchingquiz_totalfinished", AllModes);
+        var view = NewView(mode, app.Engine.CreateRoot("Texts"));
+        var (fetcher, _) = Stage((ScoreFetcher.Mode.ALL, new[] { view }));
+        int raised = 0;
+        fetcher.OnSuccess += _ => raised++;
+        app.StepUntil(() => raised == 1, "the fetch");
+        Assert.Equal((finished, crowns), (view.totalFinishedText!.Value, view.totalSuperCrownText!.Value));
+    }
+
+    [Fact]
+    public void A_failed_fetch_after_one_that_answered_raises_an_empty_map_and_keeps_the_shown_totals()
+    {
+        var view = NewView(View.Mode.ALL, app.Engine.CreateRoot("Texts"));
+        var (fetcher, _) = Stage((ScoreFetcher.Mode.ALL, new[] { view }));
+        var heard = new List<int>();
+        fetcher.OnSuccess += d => heard.Add(d.Count);
+        app.StepUntil(() => heard.Count == 1, "the first fetch");
+        Assert.Null(fetcher.failure);
+
+        server.SetFault("api/get_matchingquiz_totalfinished", LoopbackFault.Error500, "down");
+        server.SetFault("alt/get_matchingquiz_totalfinished", LoopbackFault.Error500, "down");
+        fetcher.Fetch(ScoreFetcher.Mode.MEANING);
+        app.StepUntil(() => heard.Count == 2, "the second fetch");
+        Assert.Equal(new[] { 1, 0 }, heard);
+        Assert.NotNull(fetcher.failure);
+        Assert.Contains(app.LogTexts, t => t.Contains("down", StringComparison.Ordinal));
+        Assert.Equal("Finished : 5/15", view.totalFinishedText!.Value);
     }
 
     // A screen of our own with one fetcher and the viewers a test asks for.

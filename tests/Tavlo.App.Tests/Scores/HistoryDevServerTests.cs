@@ -5,7 +5,7 @@ using Tavlo.Platform.Elements;
 using Tavlo.Platform.Testing;
 using Tavlo.Platform.Widgets;
 
-namespace Tavlo.App.Tests.History;
+namespace Tavlo.App.Tests.Scores;
 
 /// <summary>The history and the scores against the dev server's seeded log of S1001.</summary>
 public sealed class HistoryDevServerTests : IDisposable

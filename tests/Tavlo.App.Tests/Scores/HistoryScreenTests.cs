@@ -10,7 +10,7 @@ using Tavlo.Platform.Input;
 using Tavlo.Platform.Tests.Fixtures;
 using Tavlo.Platform.Widgets;
 
-namespace Tavlo.App.Tests.History;
+namespace Tavlo.App.Tests.Scores;
 
 public sealed class HistoryScreenTests : IDisposable
 {
@@ -105,6 +105,97 @@ public sealed class HistoryScreenTests : IDisposable
         Assert.Equal(new[] { 1, 0, 2, 3, 4 }, Order(m));
     }
 
+    // Server order (newest first); every sort puts these four in a different order. The tries are keyed by number (x12 above x3).
+    private static string FourAttempts() => HistoryLog.Answer(
+        HistoryLog.Entry("2", "1", "50", duration: "01:10", tryNumber: "1"),
+        HistoryLog.Entry("10", "1", "90", duration: "00:45", tryNumber: "3"),
+        HistoryLog.Entry("1", "2", "9", duration: "02:30", tryNumber: "12"),
+        HistoryLog.Entry("2", "3", "100", duration: "00:50", tryNumber: "2"));
+
+    private static readonly string[] SortButtons = ["SortByDate", "SortByUnit", "SortByTime", "SortByTry", "SortByScore"];
+
+    private string[] ShownArrows() => SortButtons.Where(b => app.Engine.FindElement(Dialog + "/SortBar/" + b + "/Arrow")!.ActiveSelf).ToArray();
+
+    [Theory]
+    [InlineData("SortByDate", new[] { 0, 1, 2, 3 }, new[] { 3, 2, 1, 0 })]
+    [InlineData("SortByUnit", new[] { 1, 3, 0, 2 }, new[] { 2, 0, 3, 1 })]
+    [InlineData("SortByTime", new[] { 2, 0, 3, 1 }, new[] { 1, 3, 0, 2 })]
+    [InlineData("SortByTry", new[] { 2, 1, 3, 0 }, new[] { 0, 3, 1, 2 })]
+    [InlineData("SortByScore", new[] { 3, 1, 0, 2 }, new[] { 2, 0, 1, 3 })]
+    public void Each_sort_button_sorts_descending_then_ascending_then_descending_again_with_its_arrow_alone(string button, int[] descending, int[] ascending)
+    {
+        var m = Open(FourAttempts());
+        // Coming from another sort, whose arrow must go.
+        app.Ui.Click(Dialog + "/SortBar/" + (button == "SortByScore" ? "SortByDate" : "SortByScore"));
+        foreach (var (order, angle) in new[] { (descending, -90f), (ascending, 90f), (descending, -90f) })
+        {
+            app.Ui.Click(Dialog + "/SortBar/" + button);
+            Assert.Equal(order, Order(m));
+            Assert.Equal(new[] { button }, ShownArrows());
+            Assert.Equal(angle, app.Engine.FindElement(Dialog + "/SortBar/" + button + "/Arrow")!.LocalEulerAngles.Z);
+        }
+    }
+
+    [Fact]
+    public void Showing_the_list_again_hides_it_until_the_answer_resets_the_sort_and_sorts_only_the_new_rows()
+    {
+        var m = Open(FourAttempts());
+        app.Ui.Click(Dialog + "/SortBar/SortByUnit");
+        var old = m.hList.ToList();
+        m.Element.SetActive(false);
+        m.Element.SetActive(true);
+        Assert.Equal((0f, "1", true), (Stage(app.Engine.FindElement(Dialog + "/List")!), m.currentSort, m.descendingSort));
+        Assert.Equal(new[] { "SortByDate" }, ShownArrows());
+        WaitShown();
+        Assert.All(old, row => Assert.False(row.Exists));
+        // The hidden list let go of its rows' keys, so they do not pile up with every showing.
+        Assert.Equal(new[] { 4, 4, 4, 4 }, new[] { m.sortByUnit, m.sortByTime, m.sortByTry, m.sortByScore }.Select(k => k.Count));
+        foreach (var button in SortButtons.Skip(1))
+        {
+            app.Ui.Click(Dialog + "/SortBar/" + button);
+            Assert.Equal(new[] { 0, 1, 2, 3 }, Order(m).Order());
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "Score/Scoring", "8/10 (37.5%)")]
+    [InlineData(1, "Score/Goal1", "10/10 (37.14%)")]
+    [InlineData(3, "Score/Plain", "8/10 (85.5%)")]
+    public void A_row_shows_its_score_on_the_one_place_its_status_calls_for(int row, string place, string score)
+    {
+        var m = Open(HistoryLog.Mixed());
+        var places = new[] { "Score/Scoring", "Score/Goal1", "Score/Plain" };
+        Assert.Equal(new[] { place }, places.Where(p => Row(m, row).Find(p)!.ActiveSelf));
+        Assert.Equal(score, Row(m, row).Find(place + "/Salah")!.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, "Score/Scoring")]
+    [InlineData(1, "Score/Goal1")]
+    public void Both_score_buttons_open_the_rows_review(int row, string button)
+    {
+        var m = Open(HistoryLog.Mixed());
+        var data = Row(m, row).GetComponent<Tavlo.App.Scores.History>()!.dataTugas;
+        // Rows share their name, so the click goes to the button's place on the screen.
+        app.Ui.ClickAt(Row(m, row).Find(button)!.WorldCenter);
+        Assert.Same(data, GameSingleton.instance!.generalData);
+        Assert.Equal("MatchingQuizCorrectionHistory", GameSingleton.instance.sceneToLoad);
+    }
+
+    [Theory]
+    [InlineData("review")]
+    [InlineData("mode")]
+    public void A_review_or_mode_asked_for_while_another_route_holds_the_router_is_ignored(string asked)
+    {
+        var m = Open(HistoryLog.Mixed());
+        var game = GameSingleton.instance!;
+        var data = game.generalData;
+        Assert.True(game.TryBeginRoute());
+        if (asked == "review") Row(m, 0).GetComponent<Tavlo.App.Scores.History>()!.scoreClick();
+        else app.Engine.FindElement("History/Controls")!.GetComponent<HistoryModeSwitcher>()!.ExtraClick();
+        Assert.Equal((data, "Main", null), (game.generalData, game.mode, game.sceneToLoad));
+    }
+
     [Fact]
     public void Date_ascending_reverses_the_server_order()
     {
@@ -195,6 +286,7 @@ public sealed class HistoryScreenTests : IDisposable
         app.Engine.Screens.Load(HistoryScreen.Name);
         app.StepUntil(() => app.Engine.FindElement("History/PopUpOverlay/PopUp/Error")?.ActiveInHierarchy == true, "the error pop-up");
         Assert.Contains("down", app.Ui.TextOf("History/PopUpOverlay/PopUp/Error/Text"));
+        Assert.Contains(app.Engine.Log.Lines, l => l.Level == Tavlo.Platform.Logging.LogLevel.Error && l.Text.Contains("down", StringComparison.Ordinal));
         int before = server.Requests.Count(r => r.Path == "/alt/get_matchingquiz_log");
 
         server.SetAnswer("api/get_matchingquiz_log", HistoryLog.Mixed());
@@ -240,6 +332,38 @@ public sealed class HistoryScreenTests : IDisposable
         Assert.Equal("MatchingQuizCorrectionHistory", GameSingleton.instance!.sceneToLoad);
     }
 
+    [Theory]
+    [InlineData("Tab", null, "SortByDate")]
+    [InlineData("Tab Tab Tab Tab Tab Tab", null, "SortByDate")]
+    [InlineData("Shift+Tab", null, "SortByScore")]
+    [InlineData("Shift+Tab Shift+Tab", null, "SortByTry")]
+    [InlineData("Tab Shift+Tab", null, "SortByScore")]
+    [InlineData("Tab Tab", "SortByUnit", "SortByTime")]
+    [InlineData("Shift+Tab Shift+Tab Shift+Tab Shift+Tab", "SortByUnit", "SortByDate")]
+    [InlineData("Tab Tab Down Tab", null, "SortByDate")]
+    [InlineData("Down Down", null, "row 1")]
+    [InlineData("Tab Down", null, "row 0")]
+    public void Tab_and_shift_tab_go_round_the_shown_sort_buttons_and_one_mark_shows_at_a_time(string keys, string? hidden, string focused)
+    {
+        var m = Open(HistoryLog.Mixed());
+        if (hidden != null) app.Engine.FindElement(Dialog + "/SortBar/" + hidden)!.SetActive(false);
+        var history = app.Engine.FindElement("History")!;
+        foreach (var key in keys.Split(' '))
+        {
+            app.Engine.Input.ShiftHeld = key.StartsWith("Shift+", StringComparison.Ordinal);
+            app.Ui.Key(key.EndsWith("Tab", StringComparison.Ordinal) ? Key.Tab : Key.Down);
+        }
+        app.Engine.Input.ShiftHeld = false;
+        var expected = focused.StartsWith("row ", StringComparison.Ordinal)
+            ? m.historyContainer!.Children[int.Parse(focused[4..], System.Globalization.CultureInfo.InvariantCulture)]
+            : app.Engine.FindElement(Dialog + "/SortBar/" + focused)!;
+        Assert.Same(expected, history.GetComponent<HistoryKeys>()!.Focused);
+        var marks = Descendants(history).Where(e => e.Name == "Focus" && e.ActiveSelf).Select(e => e.Parent).ToList();
+        Assert.Equal(new[] { expected }, marks);
+    }
+
+    private static IEnumerable<Element> Descendants(Element e) => e.Children.SelectMany(c => Descendants(c).Prepend(c));
+
     [Fact]
     public void Esc_goes_back_to_the_main_menu()
     {
@@ -248,21 +372,40 @@ public sealed class HistoryScreenTests : IDisposable
         Assert.Equal("MainMenu", GameSingleton.instance!.sceneToLoad);
     }
 
-    [Fact]
-    public void The_mode_choice_hides_extended_locks_the_current_mode_and_reloads_in_the_chosen_one()
+    [Theory]
+    [InlineData("Extra", false, "ExtraBtn", "MainBtn", "Main", "main")]
+    [InlineData("Main", false, "MainBtn", "ExtraBtn", "Extra", "extra")]
+    [InlineData("Main", true, "MainBtn", "ExtendedBtn", "Extended", "extended")]
+    [InlineData("Extended", true, "ExtendedBtn", "ExtraBtn", "Extra", "extra")]
+    public void The_mode_choice_shows_extended_to_its_class_locks_the_current_mode_and_reloads_in_the_chosen_one(
+        string appMode, bool extendedClass, string locked, string choose, string chosen, string sent)
     {
-        Open(HistoryLog.Mixed(), "Extra");
+        AccountData.ExtendedClass = extendedClass;
+        Open(HistoryLog.Mixed(), appMode);
         var switcher = app.Engine.FindElement("History/Controls")!.GetComponent<HistoryModeSwitcher>()!;
-        Assert.Equal((false, false, true, false), (switcher.expanded, switcher.extraBtn!.Interactable, switcher.mainBtn!.Interactable,
-            switcher.extendedBtn!.Element.ActiveSelf));
+        var buttons = new[] { switcher.mainBtn!, switcher.extraBtn!, switcher.extendedBtn! };
+        Assert.Equal(new[] { locked }, buttons.Where(b => !b.Interactable).Select(b => b.Element.Name));
+        Assert.Equal((false, extendedClass), (switcher.expanded, switcher.extendedBtn!.Element.ActiveSelf));
         Assert.Equal(0.5f, switcher.modeCG!.Alpha);
 
         app.Ui.Click("History/Controls/ModeBtn");
         app.StepUntil(() => !switcher.selection!.isPlaying(), "the selection opened");
         Assert.Equal((true, 1f), (switcher.expanded, switcher.modeCG.Alpha));
-        app.Ui.Click("History/Selection/MainBtn");
+        app.Ui.Click("History/Selection/" + choose);
         app.StepUntil(() => LogRequests == 2 && app.Engine.Screens.ActiveName == HistoryScreen.Name, "the history reloaded");
-        Assert.Equal(("Main", "main"), (GameSingleton.instance!.mode, server.Requests.Last(r => r.Path == "/api/get_matchingquiz_log").Field("mode")));
+        Assert.Equal((chosen, sent), (GameSingleton.instance!.mode, server.Requests.Last(r => r.Path == "/api/get_matchingquiz_log").Field("mode")));
+    }
+
+    [Fact]
+    public void A_click_on_the_mode_button_while_its_panel_moves_is_ignored()
+    {
+        Open(HistoryLog.Mixed(), "Extra");
+        var switcher = app.Engine.FindElement("History/Controls")!.GetComponent<HistoryModeSwitcher>()!;
+        switcher.ModeClick();
+        Assert.True(switcher.selection!.isPlaying());
+        switcher.ModeClick();
+        app.StepUntil(() => !switcher.selection.isPlaying(), "the selection opened");
+        Assert.Equal((true, true), (switcher.expanded, switcher.selection.Element.ActiveSelf));
     }
 
     [Fact]
@@ -271,25 +414,36 @@ public sealed class HistoryScreenTests : IDisposable
         var m = Open(HistoryLog.Mixed());
         var s = app.Engine.FindElement("History/Controls/Switch")!.GetComponent<HistorySwitcher>()!;
         Assert.Equal(("History\nQuiz", HistorySwitcher.QuizPosition), (s.tagLabelText!.Value, s.toggle!.AnchoredPosition));
+        Assert.Equal((true, false), (s.quizImage!.ActiveSelf, s.recordingImage!.ActiveSelf));
         var rest = m.Element.AnchoredPosition;
+        var tagRest = s.tagLabel!.Element.AnchoredPosition;
 
         s.toggleClick();
         s.toggleClick();
         Assert.True(s.isRecordingMode);
-        app.Ui.Frames(2);
+        app.Ui.Frames(1);
+        Assert.Equal((-10f, true, false), (s.toggle.AnchoredPosition.X, s.quizImage.ActiveSelf, s.recordingImage.ActiveSelf));
+        app.Ui.Frames(1);
         // 10 units a frame: the knob is at the middle now, so the icons have changed before the end of the travel.
-        Assert.Equal((0f, true, false), (s.toggle.AnchoredPosition.X, s.recordingImage!.ActiveSelf, s.quizImage!.ActiveSelf));
-        app.StepUntil(() => !s.isBusy, "the switch-over");
+        Assert.Equal((0f, true, false), (s.toggle.AnchoredPosition.X, s.recordingImage.ActiveSelf, s.quizImage.ActiveSelf));
+        app.StepUntil(() => !s.isBusy && !s.tagLabel.isPlaying(), "the switch-over");
         Assert.Equal(HistorySwitcher.RecordingPosition, s.toggle.AnchoredPosition);
         Assert.Equal(("History\nRecording", false, true), (s.tagLabelText.Value, m.Element.ActiveSelf,
             s.historyDialogRecording!.Element.ActiveSelf));
+        Assert.Equal((true, tagRest), (s.tagLabel.Element.ActiveSelf, s.tagLabel.Element.AnchoredPosition));
         Assert.Empty(m.hList);
 
-        s.toggleClick();
-        app.StepUntil(() => !s.isBusy, "the switch-over back");
+        // The student's click on the switch takes it back; the icons change only once the knob has passed the middle.
+        app.Ui.Click("History/Controls/Switch");
+        app.StepUntil(() => s.toggle.AnchoredPosition.X < HistorySwitcher.RecordingPosition.X, "the knob on its way back");
+        if (s.toggle.AnchoredPosition.X > 0) Assert.Equal((true, false), (s.recordingImage.ActiveSelf, s.quizImage.ActiveSelf));
+        app.StepUntil(() => s.toggle.AnchoredPosition.X <= 0, "the knob past the middle");
+        Assert.Equal((false, true), (s.recordingImage.ActiveSelf, s.quizImage.ActiveSelf));
+        app.StepUntil(() => !s.isBusy && !s.tagLabel.isPlaying(), "the switch-over back");
         WaitShown();
         Assert.Equal((HistorySwitcher.QuizPosition, 5, 2), (s.toggle.AnchoredPosition, m.hList.Count, LogRequests));
-        Assert.Equal(rest, m.Element.AnchoredPosition);
+        Assert.Equal(("History\nQuiz", false, 1f), (s.tagLabelText.Value, s.historyDialogRecording.Element.ActiveSelf, Stage(m.Element)));
+        Assert.Equal((rest, tagRest), (m.Element.AnchoredPosition, s.tagLabel.Element.AnchoredPosition));
     }
 
     [Fact]

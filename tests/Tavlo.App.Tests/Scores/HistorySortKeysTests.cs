@@ -1,6 +1,8 @@
 using Tavlo.App.Scores;
+using Tavlo.Platform;
+using Tavlo.Platform.Elements;
 
-namespace Tavlo.App.Tests.History;
+namespace Tavlo.App.Tests.Scores;
 
 public sealed class HistorySortKeysTests
 {
@@ -39,4 +41,20 @@ public sealed class HistorySortKeysTests
     [InlineData("", 0)]
     [InlineData(null, 0)]
     public void A_count_reads_as_an_integer_or_zero(string? text, int value) => Assert.Equal(value, WholeNumber.Read(text));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Rows_with_equal_keys_keep_their_order_of_adding_in_a_list_long_enough_for_an_unstable_sort(bool descending)
+    {
+        var root = new Engine().CreateRoot("Rows");
+        var rows = Enumerable.Range(0, 40).Select(i => root.AddChild("R" + i)).ToList();
+        var list = new SortKeyList();
+        for (int i = 0; i < rows.Count; i++) list.Add(i % 3 == 0 ? "b" : "a", rows[i]);
+        var order = new List<Element>();
+        list.CopyOrder(descending, order);
+        var a = rows.Where((_, i) => i % 3 != 0);
+        var b = rows.Where((_, i) => i % 3 == 0);
+        Assert.Equal(descending ? b.Concat(a) : a.Concat(b), order);
+    }
 }

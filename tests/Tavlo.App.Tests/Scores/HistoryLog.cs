@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tavlo.App.Tests.History;
+namespace Tavlo.App.Tests.Scores;
 
 /// <summary>Quiz log answers of our own: entries as the server writes them, with any member left out on request.</summary>
 internal static class HistoryLog
