@@ -137,6 +137,8 @@ public sealed class ScoreScreenTests : IDisposable
     {
         OpenScore();
         Chart.Show(Enumerable.Range(1, count).Select(i => Attempt("d" + i)).ToList());
+        // The bars of the log shown before go at the frame's end.
+        app.Ui.Frames(1);
         var e = Chart.plot!.Children[bar];
         Assert.Equal((left, right), (e.AnchorMin.X, e.AnchorMax.X));
         Assert.Equal(0f, e.AnchorMin.Y);
@@ -156,6 +158,7 @@ public sealed class ScoreScreenTests : IDisposable
     {
         OpenScore();
         Chart.Show([Attempt("d1", score)]);
+        app.Ui.Frames(1);
         Assert.Equal(height, Chart.plot!.Children[0].AnchorMax.Y, 4);
     }
 
