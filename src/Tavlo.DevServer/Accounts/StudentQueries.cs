@@ -39,7 +39,12 @@ internal static class StudentQueries
     /// <summary>The rows of these tokens (one a batch slot, repeats allowed) that are known and not revoked, by token.</summary>
     public static async ValueTask<Dictionary<string, TokenRow>> FindByTokensAsync(Lease db, string[] tokens)
     {
-        var digests = Array.ConvertAll(tokens, TokenCodec.Digest);
+        // The unused slots repeat the first token: its digest is made once.
+        var digests = new byte[tokens.Length][];
+        for (var i = 0; i < tokens.Length; i++)
+        {
+            digests[i] = i > 0 && ReferenceEquals(tokens[i], tokens[0]) ? digests[0] : TokenCodec.Digest(tokens[i]);
+        }
         var args = new (string, object?)[DigestNames.Length];
         for (var i = 0; i < args.Length; i++)
         {
