@@ -22,11 +22,12 @@ public static class ServerBench
     private const double MaxP99Ms = 5;
     private static readonly TimeSpan Uploads = TimeSpan.FromSeconds(20);
 
-    // A token call after a burst of uploads may be this much slower than before it, no more.
+    // A token call after a burst of uploads may be this much slower than a fresh process's, no more.
     private const double MinAfterUploads = 0.9;
-    // Two equal processes measured in turns differ by up to 15 % in a round; nine rounds a side hold the medians within a
-    // few per cent, so that a tenth is a difference and not the noise.
+    // Two equal processes measured in turns differ by up to 15 % in a round; rounds go on until the median of their ratios
+    // is known to 2 %, so that a tenth is a difference and not the noise.
     private const int AfterUploadsRounds = 9;
+    private const int MaxAfterUploadsRounds = 30;
     private const int Rounds = 5;
     private static readonly TimeSpan Round = TimeSpan.FromSeconds(2);
     // Long enough for the runtime to finish compiling each scenario's hot paths on one or two CPUs: measured from the
@@ -69,7 +70,8 @@ public static class ServerBench
                 await HistoryFixture.WriteAsync(connection);
                 await using var nginx = await NginxBalancer.StartAsync([sqlitePort], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx);
                 await MeasureServer(wrk, peer, "sqlite", nginx, [sqlite], judgedAlone: true);
-                await MeasureAfterUploads(wrk, peer, "sqlite", nginx, [sqlite]);
+                await MeasureAfterUploads(wrk, "sqlite", nginx, [sqlite],
+                    port => DevServerProcess.StartOnAsync(FirstCpus, "--urls", $"http://127.0.0.1:{port}", "--data", sqliteData, "--log"));
             }
             if (Environment.GetEnvironmentVariable(PostgresVariable) is not { Length: > 0 } postgres)
             {
@@ -88,7 +90,7 @@ public static class ServerBench
             await using (var nginx = await NginxBalancer.StartAsync([ports[0]], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx))
             {
                 oneRps = await MeasureServer(wrk, peer, "postgres, 1 process", nginx, [one], judgedAlone: true);
-                await MeasureAfterUploads(wrk, peer, "postgres, 1 process", nginx, [one]);
+                await MeasureAfterUploads(wrk, "postgres, 1 process", nginx, [one], port => DevServerProcess.StartOnAsync(FirstCpus, Args(port)));
             }
             await using var two = await DevServerProcess.StartOnAsync(SecondCpus, Args(ports[1]));
             await using (var nginx = await NginxBalancer.StartAsync(ports, workers: Cpus.NginxWorkers, cpus: Cpus.Nginx))
@@ -197,8 +199,10 @@ public static class ServerBench
         return figures[1].Rps;
     }
 
-    /// <summary>The token call before and after the same process stored quiz results for a while, each as a ratio to the peer.</summary>
-    private static async Task MeasureAfterUploads(string? wrk, Scenario peer, string store, NginxBalancer nginx, IReadOnlyList<DevServerProcess> servers)
+    /// <summary>The token call of a process that stored quiz results for a while against a fresh process on the same CPUs and
+    /// the same data, the two taking turns.</summary>
+    private static async Task MeasureAfterUploads(string? wrk, string store, NginxBalancer nginx, IReadOnlyList<DevServerProcess> servers,
+        Func<int, Task<DevServerProcess>> startFresh)
     {
         var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
         var form = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(await SignIn(api, "S1001"))}";
@@ -207,26 +211,30 @@ public static class ServerBench
         var uploads = new Scenario($"{store} send_matchingquiz_result", api + "send_matchingquiz_result",
             $"{form}&lesson_plan_code=MEANING-L1&unit=1&story=1&product_code=x&mode=main&score=100&time=01:05&incorrect_total=0&correct_total=1&pairing={pairing}",
             0, servers, UniqueSessions: true);
-        async Task<double> Ratio()
-        {
-            var peerRps = new List<double>();
-            var tokenRps = new List<double>();
-            for (var r = 0; r < AfterUploadsRounds; r++)
-            {
-                peerRps.Add((await Load(wrk, peer, Round)).Rps);
-                tokenRps.Add((await Load(wrk, tokenCall, Round)).Rps);
-            }
-            return Median(tokenRps) / Median(peerRps);
-        }
-        await Load(wrk, tokenCall, WarmUp);
-        var before = await Ratio();
         var stored = await Load(wrk, uploads, Uploads);
-        var after = await Ratio();
-        var kept = after / before;
+
+        var port = NginxBalancer.FreePort();
+        await using var fresh = await startFresh(port);
+        await using var freshNginx = await NginxBalancer.StartAsync([port], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx);
+        var freshApi = freshNginx.BaseAddress + DevServerHost.StudentApiPath;
+        var freshForm = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(await SignIn(freshApi, "S1001"))}";
+        var freshCall = tokenCall with { Name = $"{store} get_current_term, fresh process", Url = freshApi + "get_current_term", Body = freshForm, Servers = [fresh] };
+        await Load(wrk, freshCall, WarmUp);
+
+        var ratio = new RoundRatios();
+        var failures = stored.Failures;
+        while (ratio.Rounds < AfterUploadsRounds || (!ratio.Settled && ratio.Rounds < MaxAfterUploadsRounds))
+        {
+            var after = await Load(wrk, tokenCall, Round);
+            var first = await Load(wrk, freshCall, Round);
+            failures |= after.Failures || first.Failures;
+            ratio.Add(after.Rps, first.Rps);
+        }
+        var kept = ratio.Median;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {tokenCall.Name + " after uploads",-48} ratio {before:0.00} before, {after:0.00} after {Uploads.TotalSeconds:0} s of uploads at {stored.Rps:0} results/s: {kept:0.00} of before (target >= {MinAfterUploads:0.00}){(stored.Failures ? "  FAILED REQUESTS" : "")}"));
-        Summary.Add($"server {store} token call after {Uploads.TotalSeconds:0} s of uploads / before", Summary.Format($"{kept:0.00}x"),
-            Summary.Format($">= {MinAfterUploads:0.00}x"), !stored.Failures && kept >= MinAfterUploads);
+            $"  {tokenCall.Name + " after uploads",-48} {kept:0.00} of a fresh process {ratio.SpreadText}, after {Uploads.TotalSeconds:0} s of uploads at {stored.Rps:0} results/s (target >= {MinAfterUploads:0.00}){(failures ? "  FAILED REQUESTS" : "")}"));
+        Summary.Add($"server {store} token call after {Uploads.TotalSeconds:0} s of uploads / fresh process", Summary.Format($"{kept:0.00}x"),
+            Summary.Format($">= {MinAfterUploads:0.00}x"), !failures && kept >= MinAfterUploads);
     }
 
     /// <summary>One run of a scenario; failed when wrk saw an error status or a socket error, or a server logged a failure.</summary>

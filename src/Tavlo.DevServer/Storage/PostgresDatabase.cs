@@ -20,12 +20,14 @@ public sealed class PostgresDatabase : IDatabase
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString)
         {
-            // Processes × this is the server's share of max_connections; a connection idle for a minute is closed, so a
-            // quiet process gives its share back.
+            // Processes × this is the server's share of max_connections. The pool hands out its idle connections in turn,
+            // so after a burst (uploads waiting on commits) every call would go round all of them, each to a database
+            // backend gone cold: the token call ran a sixth slower. Closing what stayed idle for ten seconds brings the
+            // pool back to what the load needs, and a quiet process keeps two.
             MaxPoolSize = poolSize,
-            MinPoolSize = 0,
-            ConnectionIdleLifetime = 60,
-            ConnectionPruningInterval = 10,
+            MinPoolSize = 2,
+            ConnectionIdleLifetime = 10,
+            ConnectionPruningInterval = 2,
         };
         Description = Describe(builder);
         if (builder.MaxAutoPrepare == 0)

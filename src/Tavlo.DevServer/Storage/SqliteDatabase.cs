@@ -6,6 +6,9 @@ namespace Tavlo.DevServer.Storage;
 /// <summary>The server's SQLite file: a pool of open connections with their prepared statements, and one writer at a time.</summary>
 public sealed class SqliteDatabase : IDatabase
 {
+    // SQLITE_CONFIG_MEMSTATUS, from sqlite3.h.
+    private const int ConfigMemoryStatus = 9;
+
     private readonly string connectionString;
     private readonly ConcurrentBag<Lease> idle = new();
     private readonly SemaphoreSlim writer = new(1, 1);
@@ -21,6 +24,18 @@ public sealed class SqliteDatabase : IDatabase
             DefaultTimeout = 30,
         }.ToString();
         Description = "SQLite " + Path.GetFullPath(path);
+    }
+
+    /// <remarks>
+    /// SQLite counts its memory under one lock that every allocation of every connection takes. Under load on several CPUs
+    /// that lock was where the time went, the more so after a burst of uploads: the token call then ran a quarter slower
+    /// until the process restarted. Nothing here reads those counts. SQLite takes the setting only before its first use in
+    /// the process, so where something opened a database first, the counts stay on.
+    /// </remarks>
+    static SqliteDatabase()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(ConfigMemoryStatus, 0);
     }
 
     /// <summary>Opens (and creates when missing) the database file at the given path.</summary>
