@@ -3,7 +3,6 @@ using Lumora;
 using Tavlo.App.Core;
 using Tavlo.App.Scores;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
@@ -15,27 +14,19 @@ namespace Tavlo.App.Tests.Scores;
 public sealed class HistoryScreenTests : IDisposable
 {
     private const string Dialog = "History/HistoryDialogQuiz";
-    private readonly AppTestHost app = new(frameSeconds: 0.05f);
-    private readonly LoopbackServer server = LoopbackServer.Start();
+    private readonly SignedInApp stage = new();
+    private readonly AppTestHost app;
+    private readonly LoopbackServer server;
 
     public HistoryScreenTests()
     {
-        TavloScreens.Register(app.Engine);
-        app.Engine.CreateRoot("App").AddComponent<GameSingleton>();
-        TavloInstantServerAccess.mainUrl = server.Url("api/");
-        TavloInstantServerAccess.alternateURL = server.Url("alt/");
-        AccountData.Token = "tok";
-        AccountData.MeaningLessonPlanCode = "LP1";
+        (app, server) = (stage.App, stage.Server);
         AccountData.Nama = "Lin Mei";
         AccountData.Level = "2";
         AccountData.ExtendedClass = false;
     }
 
-    public void Dispose()
-    {
-        app.Dispose();
-        server.Dispose();
-    }
+    public void Dispose() => stage.Dispose();
 
     private HistoryManager Manager => app.Engine.FindElement(Dialog)!.GetComponent<HistoryManager>()!;
 

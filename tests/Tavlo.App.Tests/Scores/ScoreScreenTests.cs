@@ -1,7 +1,6 @@
 using Tavlo.App.Core;
 using Tavlo.App.Scores;
 using Tavlo.App.Screens;
-using Tavlo.App.Server;
 using Tavlo.App.Shell;
 using Tavlo.Platform.Elements;
 using Tavlo.Platform.Input;
@@ -19,26 +18,18 @@ public sealed class ScoreScreenTests : IDisposable
           "extra":{"total_story":"5","total_quiz_passed":"1","total_quiz_goal":"0"}}}
         """;
 
-    private readonly AppTestHost app = new(frameSeconds: 0.05f);
-    private readonly LoopbackServer server = LoopbackServer.Start();
+    private readonly SignedInApp stage = new();
+    private readonly AppTestHost app;
+    private readonly LoopbackServer server;
 
     public ScoreScreenTests()
     {
-        TavloScreens.Register(app.Engine);
-        app.Engine.CreateRoot("App").AddComponent<GameSingleton>();
-        TavloInstantServerAccess.mainUrl = server.Url("api/");
-        TavloInstantServerAccess.alternateURL = server.Url("alt/");
-        AccountData.Token = "tok";
-        AccountData.MeaningLessonPlanCode = "LP1";
+        (app, server) = (stage.App, stage.Server);
         server.SetAnswer("api/get_matchingquiz_totalfinished", Totals);
         server.SetAnswer("api/get_matchingquiz_log", HistoryLog.Mixed());
     }
 
-    public void Dispose()
-    {
-        app.Dispose();
-        server.Dispose();
-    }
+    public void Dispose() => stage.Dispose();
 
     private int TotalsRequests => server.Requests.Count(r => r.Path == "/api/get_matchingquiz_totalfinished");
 
