@@ -1,3 +1,5 @@
+using Tavlo.App.Quiz;
+using Tavlo.Platform.Input;
 
 namespace Tavlo.App.Tests.Quiz;
 
@@ -28,6 +30,29 @@ public sealed class LongTextQuizTests : IDisposable
         ui.App.Ui.Click(last.Element.Path);
         Assert.True(last.isSelected || ui.Quiz.currentQuestion == last, "the last row was reached and picked");
         Assert.True(last.Element.WorldBounds.Y >= view.Y - 1, "the page scrolled to the picked row");
+    }
+
+    [Fact]
+    public void The_arrow_keys_bring_a_row_below_the_fold_into_view_and_back()
+    {
+        ui.Open(Story("1U2S3.txt"));
+        ui.WaitUntilPlaying();
+        ui.App.Ui.Seconds(1.5f);
+        var questions = ui.Quiz.questionList[0].OrderBy(q => q.Element.SiblingIndex).ToArray();
+        var keys = ui.App.Engine.FindFirst<QuizKeys>()!;
+        var view = ui.App.Engine.FindElement("MatchingQuiz/Pages")!.WorldBounds;
+        Assert.True(questions[^1].Element.WorldBounds.Y < view.Y, "the last row starts below the page");
+
+        for (int i = 0; i < questions.Length + 3; i++) ui.App.Ui.Key(Key.Down);
+        ui.App.Ui.Seconds(0.5f);
+        Assert.Same(questions[^1], keys.focused);
+        Assert.True(questions[^1].Element.WorldBounds.Y >= view.Y - 1, "the page scrolled down to the focused row");
+        Assert.True(questions[0].Element.WorldBounds.Top > view.Top, "the first row went up out of view");
+
+        for (int i = 0; i < questions.Length + 3; i++) ui.App.Ui.Key(Key.Up);
+        ui.App.Ui.Seconds(0.5f);
+        Assert.Same(questions[0], keys.focused);
+        Assert.True(questions[0].Element.WorldBounds.Top <= view.Top + 1, "the page scrolled back up to the first row");
     }
 
     [Fact]
