@@ -22,7 +22,7 @@ public sealed class PostgresDatabase : IDatabase
         {
             // Processes × this is the server's share of max_connections. The pool hands out its idle connections in turn,
             // so after a burst (uploads waiting on commits) every call would go round all of them, each to a database
-            // backend gone cold: the token call ran a sixth slower. Closing what stayed idle for ten seconds brings the
+            // backend gone cold: the token call ran about a sixth slower. Closing what stayed idle for ten seconds brings the
             // pool back to what the load needs, and a quiet process keeps two.
             MaxPoolSize = poolSize,
             MinPoolSize = 2,

@@ -28,8 +28,8 @@ public sealed class SqliteDatabase : IDatabase
 
     /// <remarks>
     /// SQLite counts its memory under one lock that every allocation of every connection takes. Under load on several CPUs
-    /// that lock was where the time went, the more so after a burst of uploads: the token call then ran a quarter slower
-    /// until the process restarted. Nothing here reads those counts. SQLite takes the setting only before its first use in
+    /// the lock is contended, and the more so after a burst of uploads: the token call then ran a quarter slower until the
+    /// process restarted. Nothing here reads those counts. SQLite takes the setting only before its first use in
     /// the process, so where something opened a database first, the counts stay on.
     /// </remarks>
     static SqliteDatabase()
