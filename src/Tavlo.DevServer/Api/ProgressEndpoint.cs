@@ -31,13 +31,18 @@ internal static class ProgressEndpoint
         {
             return ApiAnswer.Failed(CourseEndpoints.UnknownMode);
         }
-        var plan = call.Field("lesson_plan_code");
+        var view = await ViewAsync(call, call.Field("lesson_plan_code"), mode);
+        return ApiAnswer.Written(w => Write(w, view));
+    }
+
+    /// <summary>The signed-in student's stories of a plan and mode with their progress, points and locks.</summary>
+    public static async ValueTask<ProgressView> ViewAsync(ApiCall call, string plan, string mode)
+    {
         var student = call.Student;
         // The catalog first: a miss there reads with a connection of its own.
         var stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
         var progress = await call.Server.Progress.ReadAsync(new(student.Id, plan, mode)) ?? [];
-        var view = new ProgressView(stories, progress);
-        return ApiAnswer.Written(w => Write(w, view));
+        return new ProgressView(stories, progress);
     }
 
     private static void Write(Utf8JsonWriter w, ProgressView view)

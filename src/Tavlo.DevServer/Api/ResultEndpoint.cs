@@ -25,9 +25,7 @@ internal static partial class ResultEndpoint
         {
             return ApiAnswer.Failed("This lesson plan is not the student's.");
         }
-        var stories = CourseQueries.Offers(student, mode) ? await call.Server.Stories.OfAsync(plan, mode) : [];
-        var progress = await call.Server.Progress.ReadAsync(new(student.Id, plan, mode)) ?? [];
-        var entry = new ProgressView(stories, progress).Stories.FirstOrDefault(s => s.Row.Unit == unit && s.Row.Story == story);
+        var entry = (await ProgressEndpoint.ViewAsync(call, plan, mode)).Stories.FirstOrDefault(s => s.Row.Unit == unit && s.Row.Story == story);
         if (entry is null)
         {
             return ApiAnswer.Failed(CourseEndpoints.UnknownStory);
