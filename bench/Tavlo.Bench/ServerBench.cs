@@ -126,7 +126,6 @@ public static class ServerBench
         bool judgedAlone)
     {
         var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
-        string TokenForm(string token) => $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(token)}";
         var seeded = TokenForm(await SignIn(api, "S1001"));
         var progress = "get_matchingquiz_progress_data";
         List<Scenario> scenarios =
@@ -205,7 +204,7 @@ public static class ServerBench
         Func<int, Task<DevServerProcess>> startFresh)
     {
         var api = nginx.BaseAddress + DevServerHost.StudentApiPath;
-        var form = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(await SignIn(api, "S1001"))}";
+        var form = TokenForm(await SignIn(api, "S1001"));
         var tokenCall = new Scenario($"{store} get_current_term (token call)", api + "get_current_term", form, 0.5, servers);
         var pairing = Uri.EscapeDataString("你(nǐ[3]) 好(hǎo[3]):hello:hello");
         var uploads = new Scenario($"{store} send_matchingquiz_result", api + "send_matchingquiz_result",
@@ -217,7 +216,7 @@ public static class ServerBench
         await using var fresh = await startFresh(port);
         await using var freshNginx = await NginxBalancer.StartAsync([port], workers: Cpus.NginxWorkers, cpus: Cpus.Nginx);
         var freshApi = freshNginx.BaseAddress + DevServerHost.StudentApiPath;
-        var freshForm = $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(await SignIn(freshApi, "S1001"))}";
+        var freshForm = TokenForm(await SignIn(freshApi, "S1001"));
         var freshCall = tokenCall with { Name = $"{store} get_current_term, fresh process", Url = freshApi + "get_current_term", Body = freshForm, Servers = [fresh] };
         await Load(wrk, freshCall, WarmUp);
 
@@ -259,6 +258,8 @@ public static class ServerBench
         }
         return new Figures(rps, p99, failures);
     }
+
+    private static string TokenForm(string token) => $"auth={DevServerOptions.DefaultApiKey}&token={Uri.EscapeDataString(token)}";
 
     private static async Task<string> SignIn(string api, string student)
     {
